@@ -1,0 +1,478 @@
+using System.Reflection;
+
+namespace GlimmerParlor.Platform;
+
+/// <summary>
+/// The engine: owns the scene objects and runs one frame at a time in a fixed order:
+/// input and window events, a pending scene load, scene-start moments, fixed physics steps, every-frame moments,
+/// timed sequences, delayed calls and tweens, drawing, end-of-frame waits, then pending destroys.
+/// Every moment runs guarded: an exception is logged with the behaviour's type and object name and the frame goes on.
+/// </summary>
+public sealed class Engine
+{
+    [ThreadStatic] static Engine? current;
+    static Engine? lastCreated;
+
+    /// <summary>The engine of the running game (the one created last, or the one running a frame on this thread).</summary>
+    public static Engine Current => current ?? lastCreated ?? throw new InvalidOperationException("no engine is running");
+
+    public static bool HasCurrent => (current ?? lastCreated) is not null;
+
+    readonly List<SceneObject> roots = new();
+    readonly List<Behaviour> behaviours = new();
+    readonly List<Behaviour> deferredCreation = new();
+    readonly List<SceneObject> destroyQueue = new();
+    readonly List<Component> componentDestroyQueue = new();
+    readonly Queue<bool> appFocusEvents = new();
+    long serial;
+    int buildingScene;
+    int? pendingScene;
+    bool appPaused;
+
+    public GameTime Time { get; } = new();
+    public ScreenInfo Screen { get; } = new();
+    public EngineLog Log { get; }
+    public PointerInput Input { get; } = new();
+    public SequenceRunner Sequences { get; }
+    public DelayedCallRunner DelayedCalls { get; }
+    public TweenRunner Tweens { get; }
+    public Physics2D Physics { get; }
+    public AudioSystem Audio { get; }
+    public AppServices App { get; }
+    public PreferencesStore Prefs { get; private set; }
+    public SceneBuildList BuildList { get; } = new();
+    public SortingLayers SortingLayers { get; } = new();
+
+    /// <summary>Draws frames and keeps textures on the device; null draws nothing (pure logic tests).</summary>
+    public IGraphicsBackend? Graphics { get; set; }
+
+    /// <summary>Build index of the scene on screen; -1 before the first load.</summary>
+    public int ActiveSceneIndex { get; private set; } = -1;
+
+    /// <summary>Raised after the frame was drawn, before end-of-frame waits (screenshots hook in here).</summary>
+    public event Action<Engine>? FrameDrawn;
+
+    /// <summary>Raised after a scene has been built.</summary>
+    public event Action<Engine, int>? SceneLoaded;
+
+    public bool QuitRequested { get; private set; }
+    public bool IsShutDown { get; private set; }
+    public bool AppPaused => appPaused;
+
+    public Engine(EngineLog? log = null, PreferencesStore? prefs = null)
+    {
+        Log = log ?? new EngineLog();
+        Sequences = new SequenceRunner(this);
+        DelayedCalls = new DelayedCallRunner(this);
+        Tweens = new TweenRunner(this);
+        Physics = new Physics2D(this);
+        Audio = new AudioSystem(this);
+        App = new AppServices(this);
+        Prefs = prefs ?? PreferencesStore.InMemory(Log);
+        lastCreated = this;
+    }
+
+    /// <summary>Makes this engine the current one (tests that create several engines in turn).</summary>
+    public void MakeCurrent() => lastCreated = this;
+
+    public void UsePreferences(PreferencesStore store) => Prefs = store;
+
+    internal long NextSerial() => ++serial;
+
+    // ---------------------------------------------------------------- hierarchy bookkeeping
+
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    internal void AddRoot(SceneObject o) => roots.Add(o);
+    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+
+    /// <summary>Every live object, depth first in hierarchy order (the drawing order for equal sorting).</summary>
+    public IEnumerable<SceneObject> AllObjects()
+    {
+        foreach (var r in roots.ToArray())
+            foreach (var o in r.SelfAndDescendants())
+                if (!o.IsDestroyed) yield return o;
+    }
+
+    /// <summary>Finds an object by name, or by a path of names ("Canvas/Panel/Button"); active objects first.</summary>
+    public SceneObject? Find(string nameOrPath, bool includeInactive = true)
+    {
+        var parts = nameOrPath.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) return null;
+        IEnumerable<SceneObject> candidates = AllObjects().Where(o => o.Name == parts[^1]);
+        var matches = candidates.Where(o => EndsWithPath(o, parts)).ToList();
+        return matches.FirstOrDefault(o => o.ActiveInHierarchy) ?? (includeInactive ? matches.FirstOrDefault() : null);
+    }
+
+    static bool EndsWithPath(SceneObject o, string[] parts)
+    {
+        var cur = o;
+        for (int i = parts.Length - 1; i >= 0; i--)
+        {
+            if (cur is null || cur.Name != parts[i]) return false;
+            cur = cur.Parent;
+        }
+        return true;
+    }
+
+    public IEnumerable<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var o in AllObjects())
+        {
+            if (!includeInactive && !o.ActiveInHierarchy) continue;
+            foreach (var c in o.GetComponents<T>()) yield return c;
+        }
+    }
+
+    /// <summary>The first enabled camera tagged "MainCamera" on an active object, else the first enabled camera.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? any = null;
+            foreach (var c in FindAll<Camera>())
+            {
+                if (!c.Enabled) continue;
+                if (c.Owner.Tag == "MainCamera") return c;
+                any ??= c;
+            }
+            return any;
+        }
+    }
+
+    // ---------------------------------------------------------------- component moments
+
+    internal void ComponentAdded(Component c)
+    {
+        Guard(c, "attach", c.OnAttached);
+        if (c is not Behaviour b) return;
+        b.Order = serial++;
+        behaviours.Add(b);
+        if (buildingScene > 0) { deferredCreation.Add(b); return; }
+        if (b.Owner.ActiveInHierarchy) CreateAndEnable(b);
+    }
+
+    internal void ComponentEnabledChanged(Component c)
+    {
+        if (c is not Behaviour b || !b.Owner.ActiveInHierarchy) return;
+        if (b.Enabled) CreateAndEnable(b);
+        else if (b.EnabledMomentRan) { b.EnabledMomentRan = false; Guard(b, "disable", b.OnDisabled); }
+    }
+
+    void CreateAndEnable(Behaviour b)
+    {
+        if (b.IsDestroyed) return;
+        if (!b.Created)
+        {
+            b.Created = true;
+            Guard(b, "creation", b.OnCreated);
+        }
+        if (b.Enabled && !b.EnabledMomentRan && b.Owner.ActiveInHierarchy && !b.IsDestroyed)
+        {
+            b.EnabledMomentRan = true;
+            Guard(b, "enable", b.OnEnabled);
+        }
+    }
+
+    internal void HierarchyActivationChanged(SceneObject top, bool nowActive)
+    {
+        foreach (var o in ActiveSubtree(top, nowActive))
+        {
+            foreach (var c in o.Components.ToArray())
+            {
+                if (c is not Behaviour b || b.IsDestroyed) continue;
+                if (nowActive)
+                {
+                    if (buildingScene > 0) { if (!deferredCreation.Contains(b)) deferredCreation.Add(b); }
+                    else CreateAndEnable(b);
+                }
+                else
+                {
+                    if (b.EnabledMomentRan) { b.EnabledMomentRan = false; Guard(b, "disable", b.OnDisabled); }
+                    Sequences.StopAll(b);
+                }
+            }
+        }
+    }
+
+    /// <summary>The objects of a subtree whose hierarchy activity follows the top's (children switched off themselves stay out).</summary>
+    static IEnumerable<SceneObject> ActiveSubtree(SceneObject top, bool nowActive)
+    {
+        var stack = new Stack<SceneObject>();
+        stack.Push(top);
+        var order = new List<SceneObject>();
+        while (stack.Count > 0)
+        {
+            var o = stack.Pop();
+            if (o != top && !o.ActiveSelf) continue;
+            order.Add(o);
+            for (int i = o.Children.Count - 1; i >= 0; i--) stack.Push(o.Children[i]);
+        }
+        return order;
+    }
+
+    // ---------------------------------------------------------------- destroying
+
+    internal void QueueDestroy(SceneObject o)
+    {
+        if (o.IsDestroyed || o.DestroyQueued) return;
+        o.DestroyQueued = true;
+        destroyQueue.Add(o);
+    }
+
+    internal void QueueDestroy(Component c)
+    {
+        if (c.IsDestroyed || componentDestroyQueue.Contains(c)) return;
+        componentDestroyQueue.Add(c);
+    }
+
+    /// <summary>Destroys an object and its subtree now: disable moments, then destroy moments, then it is gone.</summary>
+    public void DestroyImmediately(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        var all = o.SelfAndDescendants().Where(x => !x.IsDestroyed).ToList();
+        foreach (var x in all)
+            foreach (var c in x.Components.ToArray())
+                if (c is Behaviour b && b.EnabledMomentRan) { b.EnabledMomentRan = false; Guard(b, "disable", b.OnDisabled); }
+        foreach (var x in all)
+            foreach (var c in x.Components.ToArray())
+                DestroyComponentNow(c, runDisable: false);
+        foreach (var x in all) { x.IsDestroyed = true; Tweens.StopAll(x.Placement); Tweens.StopAll(x); }
+        o.DetachForDestroy();
+    }
+
+    void DestroyComponentNow(Component c, bool runDisable)
+    {
+        if (c.IsDestroyed) return;
+        if (c is Behaviour b)
+        {
+            if (runDisable && b.EnabledMomentRan) { b.EnabledMomentRan = false; Guard(b, "disable", b.OnDisabled); }
+            if (b.Created) Guard(b, "destroy", b.OnDestroyed);
+            Sequences.StopAll(b);
+            DelayedCalls.CancelAll(b);
+            behaviours.Remove(b);
+        }
+        c.IsDestroyed = true;
+        Tweens.StopAll(c);
+        Guard(c, "detach", c.OnDetached);
+        c.Owner.RemoveComponent(c);
+    }
+
+    void FlushDestroys()
+    {
+        while (componentDestroyQueue.Count > 0 || destroyQueue.Count > 0)
+        {
+            var comps = componentDestroyQueue.ToArray();
+            componentDestroyQueue.Clear();
+            foreach (var c in comps) DestroyComponentNow(c, runDisable: true);
+            var objs = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var o in objs) DestroyImmediately(o);
+        }
+    }
+
+    // ---------------------------------------------------------------- scenes
+
+    /// <summary>Asks for a scene by build index; it is built at the start of the next frame.</summary>
+    public void LoadScene(int index)
+    {
+        if (!BuildList.Contains(index))
+        {
+            Log.Error($"Scene {index} is not in the build list");
+            return;
+        }
+        pendingScene = index;
+    }
+
+    public bool SceneLoadPending => pendingScene.HasValue;
+
+    /// <summary>Builds a scene at once (start of a run; tests). Objects of the old scene go first.</summary>
+    public void LoadSceneNow(int index)
+    {
+        var build = BuildList.BuilderOf(index);
+        if (build is null) { Log.Error($"Scene {index} is not in the build list"); return; }
+        pendingScene = null;
+        foreach (var r in roots.ToArray())
+            if (!r.KeepAcrossLoads) DestroyImmediately(r);
+        FlushDestroys();
+        Physics.ResetContacts();
+        ActiveSceneIndex = index;
+        Log.Info($"Loading scene {index} ({BuildList.NameOf(index)})");
+        BuildDeferred(() => build(this), $"scene {index}");
+        SceneLoaded?.Invoke(this, index);
+    }
+
+    /// <summary>
+    /// Runs a builder with creation moments held back, the way a scene file is read:
+    /// every object and authored value exists before the first creation moment runs.
+    /// </summary>
+    public void BuildDeferred(Action build, string what = "content")
+    {
+        buildingScene++;
+        try { build(); }
+        catch (Exception ex) { Log.Error($"Content fault while building {what}: {ex}"); }
+        finally { buildingScene--; }
+        if (buildingScene > 0) return;
+        var list = deferredCreation.ToArray();
+        deferredCreation.Clear();
+        foreach (var b in list)
+            if (!b.IsDestroyed && b.Owner.ActiveInHierarchy) CreateAndEnable(b);
+    }
+
+    // ---------------------------------------------------------------- app events
+
+    /// <summary>The window was minimised or lost focus (true), or came back (false). Handled at the next frame start.</summary>
+    public void NotifyAppPaused(bool paused) => appFocusEvents.Enqueue(paused);
+
+    public void RequestQuit() => QuitRequested = true;
+
+    // ---------------------------------------------------------------- the frame
+
+    /// <summary>Runs one frame that lasted the given real seconds (ignored in fixed-frame-time mode).</summary>
+    public void Frame(float realSeconds)
+    {
+        if (IsShutDown) return;
+        var previous = current;
+        current = this;
+        lastCreated = this;
+        try { RunFrame(realSeconds); }
+        finally { current = previous; }
+    }
+
+    void RunFrame(float realSeconds)
+    {
+        Time.BeginFrame(realSeconds);
+
+        // 1. input and window events
+        Input.Poll();
+        while (appFocusEvents.Count > 0)
+        {
+            bool paused = appFocusEvents.Dequeue();
+            if (paused == appPaused) continue;
+            appPaused = paused;
+            foreach (var b in behaviours.ToArray())
+                if (b.IsActiveAndEnabled && b.Created)
+                    Guard(b, paused ? "app paused" : "app resumed", paused ? b.OnAppPaused : b.OnAppResumed);
+        }
+
+        // 2. a pending scene load
+        if (pendingScene is int next) LoadSceneNow(next);
+
+        // 3. scene start
+        RunStarts();
+
+        // 4. fixed steps on scaled time
+        if (Time.FixedDeltaTime > 0)
+        {
+            Time.FixedAccumulator += Time.DeltaTime;
+            int steps = 0;
+            while (Time.FixedAccumulator >= Time.FixedDeltaTime && steps < 10)
+            {
+                Time.FixedAccumulator -= Time.FixedDeltaTime;
+                Physics.FixedStep();
+                steps++;
+            }
+            if (steps == 10) Time.FixedAccumulator = 0;
+        }
+
+        // 5. every frame
+        foreach (var b in behaviours.ToArray())
+            if (b.Started && b.IsActiveAndEnabled) Guard(b, "frame", b.OnFrame);
+
+        // 6. sequences, delayed calls, tweens, effects
+        Sequences.ResumeFrame();
+        DelayedCalls.Advance();
+        Tweens.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
+        Audio.Advance(Time.UnscaledDeltaTime);
+        foreach (var fx in FindAll<IFrameEffect>()) fx.AdvanceEffect(Time.DeltaTime, Time.UnscaledDeltaTime);
+
+        // 7. draw, end-of-frame waits, destroys
+        if (Graphics is not null)
+        {
+            try { Graphics.Present(this); }
+            catch (Exception ex) { Log.Error($"Drawing the frame failed: {ex}"); }
+        }
+        try { FrameDrawn?.Invoke(this); }
+        catch (Exception ex) { Log.Error($"Frame hook failed: {ex}"); }
+        Sequences.ResumeEndOfFrame();
+        FlushDestroys();
+        Prefs.FlushIfDirty();
+        Time.EndFrame();
+    }
+
+    void RunStarts()
+    {
+        // a start moment may create more behaviours; they start in the same pass
+        for (int guard = 0; guard < 8; guard++)
+        {
+            bool any = false;
+            foreach (var b in behaviours.ToArray())
+            {
+                if (b.Started || !b.Created || !b.IsActiveAndEnabled) continue;
+                b.Started = true;
+                any = true;
+                Guard(b, "scene start", b.OnSceneStart);
+            }
+            if (!any) break;
+        }
+    }
+
+    /// <summary>Ends the run: quit moments for every behaviour, then every object is destroyed and preferences are written.</summary>
+    public void Shutdown()
+    {
+        if (IsShutDown) return;
+        var previous = current;
+        current = this;
+        try
+        {
+            foreach (var b in behaviours.ToArray())
+                if (b.Created && !b.IsDestroyed) Guard(b, "quit", b.OnQuit);
+            foreach (var r in roots.ToArray()) DestroyImmediately(r);
+            FlushDestroys();
+            Prefs.FlushIfDirty();
+            Audio.Shutdown();
+        }
+        finally
+        {
+            IsShutDown = true;
+            current = previous;
+        }
+    }
+
+    // ---------------------------------------------------------------- guarded calls
+
+    /// <summary>Runs a piece of game code; an exception becomes an error line naming the behaviour and its object.</summary>
+    public void Guard(Component c, string moment, Action action)
+    {
+        try { action(); }
+        catch (Exception ex)
+        {
+            if (ex is TargetInvocationException { InnerException: { } inner }) ex = inner;
+            string obj = c.IsDestroyed ? "(destroyed)" : SafeName(c);
+            Log.Error($"{c.GetType().Name} on '{obj}' failed in {moment}: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+        }
+    }
+
+    public void Guard(string what, Action action)
+    {
+        try { action(); }
+        catch (Exception ex)
+        {
+            if (ex is TargetInvocationException { InnerException: { } inner }) ex = inner;
+            Log.Error($"{what} failed: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+        }
+    }
+
+    static string SafeName(Component c)
+    {
+        try { return c.Owner.Name; } catch { return "?"; }
+    }
+
+    internal IReadOnlyList<Behaviour> Behaviours => behaviours;
+}
+
+/// <summary>Components that advance on their own every frame after the tweens (particles, animators).</summary>
+public interface IFrameEffect
+{
+    void AdvanceEffect(float scaledDelta, float realDelta);
+}

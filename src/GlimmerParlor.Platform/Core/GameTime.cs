@@ -1,0 +1,50 @@
+namespace GlimmerParlor.Platform;
+
+/// <summary>Frame time, scaled and real, the time scale, the fixed step and the frame rate target.</summary>
+public sealed class GameTime
+{
+    /// <summary>Multiplies the scaled frame time; 0 freezes scaled tweens, waits and fixed steps.</summary>
+    public float TimeScale { get; set; } = 1f;
+
+    /// <summary>Scaled seconds of the current frame.</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Real seconds of the current frame (the time scale does not apply).</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Scaled seconds since the engine started.</summary>
+    public double Time { get; private set; }
+
+    /// <summary>Real seconds since the engine started.</summary>
+    public double RealTime { get; private set; }
+
+    public long FrameCount { get; private set; }
+
+    /// <summary>Length of one physics step in scaled seconds.</summary>
+    public float FixedDeltaTime { get; set; } = 0.02f;
+
+    /// <summary>Frames per second the window loop aims for; -1 lets the backend choose.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>When set, every frame lasts exactly this many real seconds, whatever the clock says (tests, autopilot).</summary>
+    public float? FixedFrameTime { get; set; }
+
+    /// <summary>Longest real frame time that one frame accounts for, so a stall does not jump the game ahead.</summary>
+    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+
+    internal void BeginFrame(float realSeconds)
+    {
+        float real = FixedFrameTime ?? realSeconds;
+        if (real < 0 || float.IsNaN(real)) real = 0;
+        real = MathF.Min(real, MaximumDeltaTime);
+        UnscaledDeltaTime = real;
+        DeltaTime = real * MathF.Max(0f, TimeScale);
+        Time += DeltaTime;
+        RealTime += real;
+    }
+
+    internal void EndFrame() => FrameCount++;
+
+    /// <summary>Keeps scaled time in step when the time scale changes within a frame (fixed steps read it).</summary>
+    internal float FixedAccumulator;
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+
+namespace GlimmerParlor.Platform;
+
+public enum InputEventKind { PointerDown, PointerMove, PointerUp, Key }
+
+/// <summary>One raw input event from the window or the autopilot, in window pixels.</summary>
+public readonly record struct InputEvent(InputEventKind Kind, float X = 0, float Y = 0, string Key = "");
+
+/// <summary>
+/// The primary pointer (mouse or first touch) and keys, as seen by one frame. Events come through one queue,
+/// filled by the window or the autopilot; each press and release is visible for exactly one frame, so a press and a
+/// release that arrive together are seen on two frames.
+/// </summary>
+public sealed class PointerInput
+{
+    readonly Queue<InputEvent> queue = new();
+    readonly HashSet<string> keysThisFrame = new(StringComparer.OrdinalIgnoreCase);
+
+    public Vector2 Position { get; private set; }
+    public bool IsDown { get; private set; }
+    public bool PressedThisFrame { get; private set; }
+    public bool ReleasedThisFrame { get; private set; }
+
+    /// <summary>The back key (Escape on the desktop) went down this frame.</summary>
+    public bool BackPressed => keysThisFrame.Contains("Escape");
+
+    public bool KeyPressed(string name) => keysThisFrame.Contains(name);
+
+    /// <summary>Only one pointer is tracked when off; the desktop has one pointer either way.</summary>
+    public bool MultiTouchEnabled { get; set; } = true;
+
+    public int PendingEvents => queue.Count;
+
+    public void Enqueue(InputEvent e) { lock (queue) queue.Enqueue(e); }
+
+    internal void Poll()
+    {
+        PressedThisFrame = false;
+        ReleasedThisFrame = false;
+        keysThisFrame.Clear();
+        lock (queue)
+        {
+            while (queue.Count > 0)
+            {
+                var e = queue.Peek();
+                switch (e.Kind)
+                {
+                    case InputEventKind.PointerDown:
+                        if (PressedThisFrame || ReleasedThisFrame) return;
+                        if (IsDown) { queue.Dequeue(); Position = new(e.X, e.Y); continue; }
+                        queue.Dequeue();
+                        Position = new(e.X, e.Y); IsDown = true; PressedThisFrame = true;
+                        break;
+                    case InputEventKind.PointerUp:
+                        if (ReleasedThisFrame || PressedThisFrame) return;
+                        queue.Dequeue();
+                        if (!IsDown) continue;
+                        Position = new(e.X, e.Y); IsDown = false; ReleasedThisFrame = true;
+                        break;
+                    case InputEventKind.PointerMove:
+                        if (PressedThisFrame || ReleasedThisFrame) return; // a move after a press belongs to the next frame
+                        queue.Dequeue();
+                        Position = new(e.X, e.Y);
+                        break;
+                    case InputEventKind.Key:
+                        queue.Dequeue();
+                        keysThisFrame.Add(e.Key);
+                        break;
+                }
+            }
+        }
+    }
+
+    /// <summary>Forgets a held pointer without a release (the window lost the pointer).</summary>
+    public void Reset()
+    {
+        lock (queue) queue.Clear();
+        IsDown = false; PressedThisFrame = false; ReleasedThisFrame = false;
+    }
+}

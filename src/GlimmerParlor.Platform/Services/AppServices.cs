@@ -1,0 +1,39 @@
+namespace GlimmerParlor.Platform;
+
+public enum PlatformKind { Desktop, Headless }
+
+/// <summary>What the app can ask of its host: quitting, links, frame rate, screen sleep, network and platform kind.</summary>
+public sealed class AppServices
+{
+    readonly Engine engine;
+    internal AppServices(Engine engine) { this.engine = engine; }
+
+    public PlatformKind Platform { get; set; } = PlatformKind.Headless;
+
+    /// <summary>Seconds of idle before the screen may sleep; -1 never sleeps.</summary>
+    public int ScreenSleepTimeout { get; set; } = -2;
+
+    /// <summary>Tells whether the network can be reached; the host decides how it finds out.</summary>
+    public Func<bool> NetworkReachable { get; set; } = () => false;
+
+    /// <summary>Opens a link outside the game; the desktop host replaces it with a safe opener.</summary>
+    public Action<string> LinkOpener { get; set; } = _ => { };
+
+    public readonly List<string> OpenedLinks = new();
+
+    public int TargetFrameRate { get => engine.Time.TargetFrameRate; set => engine.Time.TargetFrameRate = value; }
+
+    public void Quit() => engine.RequestQuit();
+
+    /// <summary>Opens an http(s) link; anything else is refused with a log line.</summary>
+    public void OpenLink(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            engine.Log.Error($"Refused to open a link that is not http(s): \"{url}\"");
+            return;
+        }
+        OpenedLinks.Add(uri.AbsoluteUri);
+        engine.Guard("Opening a link", () => LinkOpener(uri.AbsoluteUri));
+    }
+}
