@@ -46,6 +46,9 @@ public sealed class Engine
     /// <summary>Draws frames and keeps textures on the device; null draws nothing (pure logic tests).</summary>
     public IGraphicsBackend? Graphics { get; set; }
 
+    /// <summary>Haptic impulses; null gives none.</summary>
+    public IHaptics? Haptics { get; set; }
+
     /// <summary>Build index of the scene on screen; -1 before the first load.</summary>
     public int ActiveSceneIndex { get; private set; } = -1;
 
