@@ -1,0 +1,417 @@
+using System.Numerics;
+using GlimmerParlor.Platform;
+using GlimmerParlor.Tests.Support;
+using Xunit;
+using static GlimmerParlor.Tests.Game.ToolTestScene;
+
+namespace GlimmerParlor.Tests.Game;
+
+public class PixelEraserTests
+{
+    public PixelEraserTests() => ResetStatics();
+
+    static PixelEraser Eraser(TestWorld w, Texture t, float radius, Action<PixelEraser>? more = null)
+    {
+        var s = Surface(w, t, p => { p.WantToErase = true; p.eraserRadius = radius; more?.Invoke(p); });
+        w.Frames(1);
+        return s;
+    }
+
+    // ------------------------------------------------------------ the brush
+
+    [Theory]
+    [InlineData(0f, 1)]
+    [InlineData(0.3f, 1)]    // below 0.5 the brush is the centre texel alone
+    [InlineData(0.5f, 1)]
+    [InlineData(1f, 5)]
+    [InlineData(1.5f, 9)]    // float radius squared 2.25 takes the diagonals (d² = 2)
+    [InlineData(2.5f, 21)]   // the block is r = 2 (halves to even) but the circle is 6.25: (2, 1) is in
+    [InlineData(3f, 29)]
+    public void Brush_clears_the_texels_of_the_float_circle(float radius, int expected)
+    {
+        using var w = new TestWorld();
+        var tex = Opaque(32);
+        var s = Eraser(w, tex, radius);
+
+        s.ErasePixels(AtTexel(s, 16, 16));
+
+        Assert.Equal(expected, s.erasedPixels);
+        Assert.Equal(1024 - expected, CountVisible(tex));
+        Assert.Equal(0, Alpha(tex, 16, 16));
+        Assert.True(PixelEraser.IsInMask);
+    }
+
+    [Fact]
+    public void Erasing_the_same_spot_twice_counts_each_texel_once()
+    {
+        using var w = new TestWorld();
+        var tex = Opaque(32);
+        var s = Eraser(w, tex, 3f);
+
+        s.ErasePixels(AtTexel(s, 16, 16));
+        s.ErasePixels(AtTexel(s, 16, 16));
+
+        Assert.Equal(29, s.erasedPixels);
+        Assert.False(PixelEraser.IsInMask); // nothing left under the brush
+        // the circle's edge: (19, 16) is in (9 ≤ 9), (19, 17) is out (10 > 9)
+        Assert.Equal(0, Alpha(tex, 19, 16));
+        Assert.Equal(255, Alpha(tex, 19, 17));
+        Assert.Equal(new Color32(0, 0, 0, 0), tex.GetPixel32(16, 13));
+    }
+
+    [Fact]
+    public void Semi_transparent_texels_count_and_transparent_ones_never_do()
+    {
+        using var w = new TestWorld();
+        // a checkerboard of alpha 0 and alpha 128
+        var tex = Draw(32, 32, (x, y) => (x + y) % 2 == 0 ? new Color32(9, 9, 9, 128) : new Color32(9, 9, 9, 0));
+        var s = Eraser(w, tex, 3f);
+
+        s.ErasePixels(AtTexel(s, 16, 16));
+
+        // of the 29 texels in the circle those with an even x + y carry colour: d² = 0, 2, 4 and 8 (1 + 4 + 4 + 4)
+        Assert.Equal(13, s.erasedPixels);
+        Assert.Equal(0, Alpha(tex, 16, 16));
+    }
+
+    [Theory]
+    [InlineData(false, 28, false)]  // everything coloured but the last texel visited in the circle, (16, 19)
+    [InlineData(true, 1, true)]     // only (16, 19) coloured: the block's texels after it lie outside the circle
+    public void IsInMask_tells_about_the_last_texel_visited_in_the_circle(bool onlyThatTexel, int erased, bool inMask)
+    {
+        using var w = new TestWorld();
+        var tex = Draw(32, 32, (x, y) => (x == 16 && y == 19) == onlyThatTexel ? new Color32(1, 2, 3, 255) : new Color32(0, 0, 0, 0));
+        var s = Eraser(w, tex, 3f);
+        PixelEraser.IsInMask = !inMask;
+
+        s.ErasePixels(AtTexel(s, 16, 16));
+
+        Assert.Equal(erased, s.erasedPixels);
+        Assert.Equal(inMask, PixelEraser.IsInMask);
+    }
+
+    [Theory]
+    [InlineData(10.5f, 10)]  // halves go to the even neighbour
+    [InlineData(11.5f, 12)]
+    [InlineData(11.4f, 11)]
+    [InlineData(11.6f, 12)]
+    public void Brush_centre_rounds_to_the_nearest_texel_halves_to_even(float tx, int expectedColumn)
+    {
+        using var w = new TestWorld();
+        var tex = Opaque(32);
+        var s = Eraser(w, tex, 0f);
+
+        s.ErasePixels(AtTexel(s, tx, 16));
+
+        Assert.Equal(1, s.erasedPixels);
+        Assert.Equal(0, Alpha(tex, expectedColumn, 16));
+    }
+
+    [Fact]
+    public void Brush_near_a_corner_is_clamped_to_the_texture()
+    {
+        using var w = new TestWorld();
+        var tex = Opaque(32);
+        var s = Eraser(w, tex, 3f);
+
+        s.ErasePixels(AtTexel(s, 0, 0));
+
+        Assert.Equal(11, s.erasedPixels); // the quarter of the circle inside the texture
+        Assert.Equal(1024 - 11, CountVisible(tex));
+    }
+
+    [Fact]
+    public void Brush_reads_writes_and_uploads_only_its_square_block()
+    {
+        using var w = new TestWorld();
+        var tex = Opaque(64);
+        var s = Eraser(w, tex, 3f);
+        long applies = tex.ApplyCount, texels = tex.AppliedTexels;
+        tex.TakePendingUpload();
+
+        s.ErasePixels(AtTexel(s, 30, 20));
+
+        Assert.Equal(applies + 1, tex.ApplyCount);
+        Assert.Equal(texels + 7 * 7, tex.AppliedTexels);
+        Assert.True(tex.MipmapsRequested);
+        Assert.Equal(new RectInt(27, 17, 7, 7), tex.TakePendingUpload());
+    }
+
+    [Theory]
+    [InlineData(0.6f, 0f, 0f, 3f)]    // right of the layer
+    [InlineData(0f, -0.7f, 0f, 3f)]   // below it
+    [InlineData(0f, 0f, 0.5f, 3f)]    // in front of it: z is tested too
+    [InlineData(0.5f, 0f, 0f, 0.3f)]  // on the right edge: centre column 32 is outside, the block is empty
+    [InlineData(0f, 0.5f, 0f, 0.3f)]  // on the top edge
+    public void A_point_outside_the_layer_or_an_empty_block_changes_nothing(float x, float y, float z, float radius)
+    {
+        using var w = new TestWorld();
+        var tex = Opaque(32);
+        var s = Eraser(w, tex, radius);
+        long version = tex.Version, applies = tex.ApplyCount;
+        PixelEraser.IsInMask = true;
+
+        s.ErasePixels(new Vector3(x, y, z));
+        s.UnErasePixels(new Vector3(x, y, z));
+
+        Assert.Equal(0, s.erasedPixels);
+        Assert.Equal(version, tex.Version);
+        Assert.Equal(applies, tex.ApplyCount);
+        Assert.Equal(1024, CountVisible(tex));
+        Assert.True(PixelEraser.IsInMask);
+        Assert.Empty(w.Errors);
+    }
+
+    [Fact]
+    public void Without_a_texture_the_brush_does_nothing()
+    {
+        using var w = new TestWorld();
+        PixelEraser s = null!;
+        w.Build(() =>
+        {
+            var o = new SceneObject(w.Engine, "Hair");
+            o.AddComponent<SpriteLayer>();
+            s = o.AddComponent<PixelEraser>();
+            s.WantToErase = true;
+            s.USecompletionThreshold = true;
+        });
+        w.Frames(2);
+
+        s.ErasePixels(Vector3.Zero);
+        s.UnErasePixels(Vector3.Zero);
+        s.EraseAllPixels();
+        s.ResetPixels();
+        w.Frames(1);
+
+        Assert.Null(s.texture);
+        Assert.Equal(0, s.erasedPixels);
+        Assert.False(s.ISCompletedErase);
+        Assert.Single(w.Errors); // the missing texture, said once at the start
+    }
+
+    // ------------------------------------------------------------ colour mode
+
+    [Fact]
+    public void Colour_mode_starts_cleared_and_brings_back_the_starting_texels()
+    {
+        using var w = new TestWorld();
+        // left half coloured (a gradient, so that a wrong index shows), right half transparent
+        var tex = Draw(32, 32, (x, y) => x < 16 ? new Color32((byte)(x * 8), (byte)(y * 8), 77, (byte)(100 + x)) : default);
+        var original = tex.GetPixels32();
+        var s = Surface(w, tex, p => { p.WantToColor = true; p.eraserRadius = 3f; });
+        w.Frames(1);
+
+        Assert.Equal(512, s.erasedPixels);
+        Assert.Equal(0, CountVisible(tex));
+        Assert.Equal(0.5f, s.completionPercentage);
+
+        s.UnErasePixels(AtTexel(s, 15, 16));  // the circle straddles the coloured edge
+
+        // the part of the radius-3 circle at x <= 15: columns 15, 14, 13, 12 hold 7 + 5 + 5 + 1 texels
+        const int restored = 18;
+        Assert.Equal(512 - restored, s.erasedPixels);
+        Assert.Equal(original[15 + 16 * 32], tex.GetPixel32(15, 16));
+        Assert.Equal(original[12 + 16 * 32], tex.GetPixel32(12, 16));
+        Assert.Equal(0, Alpha(tex, 17, 16)); // transparent at the start, so nothing to bring back
+
+        s.UnErasePixels(AtTexel(s, 15, 16));  // already back: not counted again
+        Assert.Equal(512 - restored, s.erasedPixels);
+        Assert.False(PixelEraser.IsInMask);
+    }
+
+    [Theory]
+    [InlineData(400, true, 39)]   // 0.3906: at or below 0.405, complete on the first frame
+    [InlineData(414, true, 40)]   // 0.4043
+    [InlineData(415, false, 0)]   // 0.4053: above 0.405
+    public void Colour_mode_completes_on_its_first_frame_when_little_is_visible(int visible, bool completes, int logged)
+    {
+        using var w = new TestWorld();
+        var tex = Draw(32, 32, (x, y) => x + y * 32 < visible ? new Color32(1, 1, 1, 255) : default);
+        var s = Surface(w, tex, p => { p.WantToColor = true; p.USecompletionThreshold = true; });
+        w.Frames(1);
+
+        Assert.Equal(completes, s.ISCompletedErase);
+        Assert.Equal(!completes, s.USecompletionThreshold);
+        Assert.Equal(completes, w.Log.Contains($"All pixels erased. Completion: {logged}%"));
+    }
+
+    [Fact]
+    public void EraseAllPixels_takes_every_texel_above_0_001_and_adds_to_the_count()
+    {
+        using var w = new TestWorld();
+        // alpha 1/255 (0.0039) is the faintest texel a texture holds; it is above 0.001 and so is taken
+        var tex = Draw(32, 32, (x, y) => y == 0 ? new Color32(5, 5, 5, 1) : y == 1 ? new Color32(5, 5, 5, 0) : default);
+        var s = Surface(w, tex, p => p.WantToErase = true);
+        w.Frames(1);
+        s.erasedPixels = 7;
+
+        s.EraseAllPixels();
+        Assert.Equal(7 + 32, s.erasedPixels);
+        Assert.Equal(0, CountVisible(tex));
+        Assert.Equal(new Color32(0, 0, 0, 0), tex.GetPixel32(3, 0));
+        Assert.Equal(new Color32(5, 5, 5, 0), tex.GetPixel32(3, 1)); // alpha 0 stays as it was
+
+        s.ResetPixels();
+        s.EraseAllPixelsreset();
+        Assert.Equal(0, s.erasedPixels);
+        Assert.Equal(0, CountVisible(tex));
+    }
+
+    // ------------------------------------------------------------ completion
+
+    [Fact]
+    public void Erase_mode_completes_once_with_its_log_line_and_fades_the_dot()
+    {
+        using var w = new TestWorld();
+        // 405 coloured texels of 1024: 0.3955 is the first count at or above 0.395
+        var tex = Draw(32, 32, (x, y) => x + y * 32 < 405 ? new Color32(1, 1, 1, 255) : default);
+        SpriteLayer dot = null!;
+        w.Build(() => dot = new SceneObject(w.Engine, "Dot").AddComponent<SpriteLayer>());
+        var s = Surface(w, tex, p => { p.WantToErase = true; p.USecompletionThreshold = true; p.eraserRadius = 80f; p.Maskdot = dot; });
+        w.Frames(1);
+        Assert.Equal(0.395f, s.FirstThr, 6);
+        Assert.Equal(0.405f, s.SecThr, 6);
+        Assert.Equal(1024, s.totalPixels);
+
+        s.ErasePixels(AtTexel(s, 16, 16));
+        w.Frames(1);
+
+        Assert.True(s.ISCompletedErase);
+        Assert.False(s.USecompletionThreshold);
+        Assert.Single(w.Log.Lines, l => l.Text == "All pixels erased. Completion: 39%");
+
+        // more work changes the texture and the fraction but writes no second line
+        s.ResetPixels();
+        s.ErasePixels(AtTexel(s, 16, 16));
+        w.Seconds(1.1f);
+        Assert.Single(w.Log.Lines, l => l.Text.StartsWith("All pixels erased.", StringComparison.Ordinal));
+        Assert.True(s.ISCompletedErase);
+        Assert.Equal(0f, dot.Color.a, 3);
+    }
+
+    [Fact]
+    public void A_layer_covering_less_than_39_5_percent_of_its_texture_never_completes_by_erasing()
+    {
+        using var w = new TestWorld();
+        var tex = Draw(32, 32, (x, y) => x + y * 32 < 404 ? new Color32(1, 1, 1, 255) : default);
+        var s = Eraser(w, tex, 80f, p => p.USecompletionThreshold = true);
+
+        s.ErasePixels(AtTexel(s, 16, 16));
+        w.Frames(3);
+
+        Assert.Equal(404, s.erasedPixels);
+        Assert.Equal(0, CountVisible(tex));
+        Assert.False(s.ISCompletedErase);
+    }
+
+    [Fact]
+    public void Without_a_dot_completion_still_happens_and_a_reset_rearms_when_asked()
+    {
+        using var w = new TestWorld();
+        var tex = Opaque(32);
+        var s = Eraser(w, tex, 80f, p => { p.USecompletionThreshold = true; p.ifUSeThenTrue = true; });
+
+        s.ErasePixels(AtTexel(s, 16, 16));
+        w.Frames(1);
+        Assert.True(s.ISCompletedErase);
+        Assert.Single(w.Log.Lines, l => l.Text == "All pixels erased. Completion: 100%");
+
+        s.ResetPixels();
+        Assert.True(s.USecompletionThreshold);
+        s.ErasePixels(AtTexel(s, 16, 16));
+        w.Frames(1);
+        Assert.Equal(2, w.Log.Lines.Count(l => l.Text == "All pixels erased. Completion: 100%"));
+        Assert.Empty(w.Errors);
+    }
+
+    [Fact]
+    public void Unarmed_surface_never_completes()
+    {
+        using var w = new TestWorld();
+        var s = Eraser(w, Opaque(32), 80f);
+
+        s.ErasePixels(AtTexel(s, 16, 16));
+        w.Frames(2);
+
+        Assert.Equal(1f, s.completionPercentage);
+        Assert.False(s.ISCompletedErase);
+    }
+
+    // ------------------------------------------------------------ giving the texture back
+
+    public enum Leaving { Disabled, Destroyed, Quit }
+
+    [Theory]
+    [InlineData(Leaving.Disabled)]
+    [InlineData(Leaving.Destroyed)]
+    [InlineData(Leaving.Quit)]
+    public void The_starting_pixels_go_back_when_the_surface_goes(Leaving how)
+    {
+        using var w = new TestWorld();
+        var tex = Draw(32, 32, (x, y) => new Color32((byte)x, (byte)y, 3, (byte)(x * 8 + 1)));
+        var start = tex.GetPixels32();
+        var s = Eraser(w, tex, 5f);
+        s.ErasePixels(AtTexel(s, 16, 16));
+        Assert.NotEqual(start, tex.GetPixels32());
+
+        switch (how)
+        {
+            case Leaving.Disabled: s.Owner.SetActive(false); break;
+            case Leaving.Destroyed: s.Owner.Destroy(); w.Frames(1); break;
+            case Leaving.Quit: w.Engine.Shutdown(); break;
+        }
+
+        Assert.Equal(start, tex.GetPixels32());
+        Assert.Equal(0, s.erasedPixels);
+    }
+
+    [Fact]
+    public void A_colour_surface_switched_off_and_on_shows_its_starting_pixels_in_full()
+    {
+        using var w = new TestWorld();
+        var tex = Opaque(32);
+        var s = Surface(w, tex, p => p.WantToColor = true);
+        w.Frames(1);
+        Assert.Equal(0, CountVisible(tex));
+
+        s.Owner.SetActive(false);
+        s.Owner.SetActive(true);
+        w.Frames(1);
+
+        Assert.Equal(1024, CountVisible(tex));
+        Assert.Equal(0, s.erasedPixels);
+    }
+
+    [Fact]
+    public void Going_away_before_the_scene_start_leaves_the_texture_alone()
+    {
+        using var w = new TestWorld();
+        var tex = Opaque(32);
+        long applies = tex.ApplyCount;
+        var s = Surface(w, tex, p => p.WantToErase = true);
+
+        s.Owner.SetActive(false);   // created and enabled, never started
+        s.ResetPixels();
+
+        Assert.Equal(applies, tex.ApplyCount);
+        Assert.Empty(w.Errors);
+    }
+
+    [Fact]
+    public void An_unreadable_texture_is_reported_and_left_alone()
+    {
+        using var w = new TestWorld();
+        var tex = Opaque(32);
+        tex.IsReadable = false;
+        var s = Surface(w, tex, p => { p.WantToErase = true; p.USecompletionThreshold = true; });
+        w.Frames(1);
+
+        s.ErasePixels(AtTexel(s, 16, 16));
+        s.Owner.SetActive(false);
+
+        var error = Assert.Single(w.Errors);
+        Assert.Contains("not readable", error);
+        tex.IsReadable = true;
+        Assert.Equal(1024, CountVisible(tex));
+    }
+}
