@@ -82,15 +82,24 @@ public sealed class Texture
         EnsureReadable();
         if (!ClampBlock(ref x, ref y, ref w, ref h)) return Array.Empty<Color>();
         var result = new Color[w * h];
+        GetPixels(x, y, w, h, result);
+        return result;
+    }
+
+    /// <summary>Reads a block into a buffer the caller keeps, so a brush that runs every frame allocates nothing.</summary>
+    public void GetPixels(int x, int y, int w, int h, Span<Color> into)
+    {
+        EnsureReadable();
+        if (!ClampBlock(ref x, ref y, ref w, ref h)) return;
+        if (into.Length < w * h) throw new ArgumentException($"a buffer of {into.Length} cannot hold a block of {w * h}");
         const float inv = 1f / 255f;
         for (int row = 0; row < h; row++)
         {
             int src = ((y + row) * Width + x) * 4;
             int dst = row * w;
             for (int col = 0; col < w; col++, src += 4)
-                result[dst + col] = new Color(data[src] * inv, data[src + 1] * inv, data[src + 2] * inv, data[src + 3] * inv);
+                into[dst + col] = new Color(data[src] * inv, data[src + 1] * inv, data[src + 2] * inv, data[src + 3] * inv);
         }
-        return result;
     }
 
     public Color32[] GetPixels32() => GetPixels32(0, 0, Width, Height);
@@ -111,7 +120,9 @@ public sealed class Texture
 
     public void SetPixels(Color[] pixels) => SetPixels(0, 0, Width, Height, pixels);
 
-    public void SetPixels(int x, int y, int w, int h, Color[] pixels)
+    public void SetPixels(int x, int y, int w, int h, Color[] pixels) => SetPixels(x, y, w, h, (ReadOnlySpan<Color>)pixels);
+
+    public void SetPixels(int x, int y, int w, int h, ReadOnlySpan<Color> pixels)
     {
         if (!ClampBlock(ref x, ref y, ref w, ref h)) return;
         if (pixels.Length < w * h) throw new ArgumentException($"{pixels.Length} pixels given for a block of {w * h}");

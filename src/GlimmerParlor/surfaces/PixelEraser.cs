@@ -47,6 +47,15 @@ public class PixelEraser : Behaviour
     // Brush centres are clamped to this range so that integer sums cannot overflow.
     const float TexelLimit = 1 << 28;
 
+    // The brush block is read into this buffer every dragged frame; kept to spare the collector.
+    Color[] blockBuffer = Array.Empty<Color>();
+
+    Span<Color> BlockBuffer(int n)
+    {
+        if (blockBuffer.Length < n) blockBuffer = new Color[n];
+        return blockBuffer.AsSpan(0, n);
+    }
+
     protected override void OnSceneStart()
     {
         ISCompletedErase = false;
@@ -101,7 +110,8 @@ public class PixelEraser : Behaviour
     public void ErasePixels(Vector3 hitPoint)
     {
         if (!BrushBlock(hitPoint, out var b)) return;
-        var block = texture!.GetPixels(b.X0, b.Y0, b.W, b.H);
+        var block = BlockBuffer(b.W * b.H);
+        texture!.GetPixels(b.X0, b.Y0, b.W, b.H, block);
         float r2 = eraserRadius * eraserRadius;
         int count = 0;
         for (int y = b.Y0; y <= b.Y1; y++)
@@ -123,7 +133,7 @@ public class PixelEraser : Behaviour
             }
         }
         erasedPixels += count;
-        texture.SetPixels(b.X0, b.Y0, b.W, b.H, block);
+        texture.SetPixels(b.X0, b.Y0, b.W, b.H, (ReadOnlySpan<Color>)block);
         texture.Apply(true);
     }
 
@@ -133,7 +143,8 @@ public class PixelEraser : Behaviour
         if (originalPixels is null || !BrushBlock(hitPoint, out var b)) return;
         var tex = texture!;
         if (originalPixels.Length != tex.Width * tex.Height) return;
-        var block = tex.GetPixels(b.X0, b.Y0, b.W, b.H);
+        var block = BlockBuffer(b.W * b.H);
+        tex.GetPixels(b.X0, b.Y0, b.W, b.H, block);
         float r2 = eraserRadius * eraserRadius;
         int width = tex.Width;
         int count = 0;
@@ -154,7 +165,7 @@ public class PixelEraser : Behaviour
             }
         }
         erasedPixels -= count;
-        tex.SetPixels(b.X0, b.Y0, b.W, b.H, block);
+        tex.SetPixels(b.X0, b.Y0, b.W, b.H, (ReadOnlySpan<Color>)block);
         tex.Apply(true);
     }
 
