@@ -1,0 +1,170 @@
+using System.Numerics;
+using GlimmerParlor.Platform;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace GlimmerParlor.Platform.Raylib;
+
+/// <summary>
+/// Runs the game in a real, resizable window: the world letterboxed at 16:9, F11 for full screen, Escape left to
+/// the game as its back key. Mouse and keys become engine input events; minimising or losing focus pauses the app.
+/// The frame loop itself is <see cref="GameRunner"/>'s.
+/// </summary>
+public sealed class RaylibHost : IRunHost
+{
+    public const string Title = "Glimmer Parlor";
+
+    readonly int width, height;
+    readonly bool fullscreen;
+    EngineLog? log;
+    bool open, audioOpen, paused, pointerDown, pointerKnown;
+    int appliedFps = int.MinValue;
+    long presentedBefore;
+    Vector2 lastPointer;
+
+    public RaylibHost(int width = RunOptions.DefaultWidth, int height = RunOptions.DefaultHeight, bool fullscreen = false)
+    {
+        this.width = width;
+        this.height = height;
+        this.fullscreen = fullscreen;
+    }
+
+    public RaylibGraphics? Graphics { get; private set; }
+
+    /// <summary>Frame rate when the game sets none.</summary>
+    public const int DefaultFrameRate = 60;
+
+    /// <summary>Runs the engine in a window with the options (and script) given, and returns the exit code.</summary>
+    public static int Run(Engine engine, RunOptions options, AutopilotScript? autopilot = null) =>
+        new GameRunner(engine, options, autopilot).Run(new RaylibHost(options.Width, options.Height, options.Fullscreen));
+
+    public void Open(Engine engine)
+    {
+        log = engine.Log;
+        // without a display the window library fails half-way and takes the process down with it
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("Cannot open a window: DISPLAY is not set (--headless runs without one)");
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        RL.InitWindow(width, height, Title);
+        if (!RL.IsWindowReady())
+            throw new InvalidOperationException("Cannot open a window: no display could be reached (--headless runs without one)");
+        open = true;
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(320, 180);
+        ApplyFrameRate(engine);
+        if (fullscreen) ToggleFullscreen();
+
+        if (AudioDeviceProbe.LooksAvailable()) RL.InitAudioDevice();
+        audioOpen = RL.IsAudioDeviceReady();
+        if (!audioOpen) log.Info("No audio device; sounds play silently");
+
+        Graphics = new RaylibGraphics(engine.Log);
+        engine.Graphics = Graphics;
+        engine.Screen.Resize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        log.Info($"Window open at {RL.GetScreenWidth()}x{RL.GetScreenHeight()}");
+    }
+
+    public bool BeginFrame(Engine engine, bool feedPointer)
+    {
+        if (RL.WindowShouldClose()) return false;
+        if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        engine.Screen.Resize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        ApplyFrameRate(engine);
+
+        bool nowPaused = RL.IsWindowMinimized() || !RL.IsWindowFocused();
+        if (nowPaused != paused)
+        {
+            paused = nowPaused;
+            engine.NotifyAppPaused(paused);
+            // a button held while the window goes away is never seen going up: let it go here
+            if (paused && pointerDown && feedPointer)
+            {
+                engine.Input.Enqueue(new InputEvent(InputEventKind.PointerUp, lastPointer.X, lastPointer.Y));
+                pointerDown = false;
+            }
+        }
+
+        FeedKeys(engine);
+        if (feedPointer) FeedPointer(engine);
+        presentedBefore = Graphics?.FramesPresented ?? 0;
+        return true;
+    }
+
+    public float FrameSeconds => RL.GetFrameTime();
+
+    public void EndFrame(Engine engine)
+    {
+        // window events are taken in at the end of drawing; a frame that drew nothing still has to get there
+        if (Graphics is null || Graphics.FramesPresented == presentedBefore || engine.Graphics != Graphics)
+        {
+            RL.BeginDrawing();
+            RL.ClearBackground(Raylib_cs.Color.Black);
+            RL.EndDrawing();
+        }
+    }
+
+    public void Close(Engine engine)
+    {
+        if (!open) return;
+        if (Graphics is { } g)
+            log?.Info($"GPU textures: {g.Textures.UploadCount} uploads, {g.TexelsUploaded} texels, {g.Textures.Count} held at the end");
+        Graphics?.Dispose();
+        if (engine.Graphics == Graphics) engine.Graphics = null;
+        Graphics = null;
+        if (audioOpen) RL.CloseAudioDevice();
+        audioOpen = false;
+        RL.CloseWindow();
+        open = false;
+    }
+
+    void FeedKeys(Engine engine)
+    {
+        for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
+        {
+            var key = (KeyboardKey)k;
+            if (key == KeyboardKey.F11) continue;
+            engine.Input.Enqueue(new InputEvent(InputEventKind.Key, Key: RaylibKeys.NameOf(key)));
+        }
+    }
+
+    void FeedPointer(Engine engine)
+    {
+        var at = RL.GetMousePosition();
+        bool moved = !pointerKnown || at != lastPointer;
+        pointerKnown = true;
+        lastPointer = at;
+        if (RL.IsMouseButtonPressed(MouseButton.Left))
+        {
+            engine.Input.Enqueue(new InputEvent(InputEventKind.PointerDown, at.X, at.Y));
+            pointerDown = true;
+        }
+        else if (RL.IsMouseButtonReleased(MouseButton.Left))
+        {
+            engine.Input.Enqueue(new InputEvent(InputEventKind.PointerUp, at.X, at.Y));
+            pointerDown = false;
+        }
+        else if (moved)
+        {
+            engine.Input.Enqueue(new InputEvent(InputEventKind.PointerMove, at.X, at.Y));
+        }
+    }
+
+    void ApplyFrameRate(Engine engine)
+    {
+        int fps = engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : DefaultFrameRate;
+        if (fps == appliedFps) return;
+        RL.SetTargetFPS(fps);
+        appliedFps = fps;
+    }
+
+    void ToggleFullscreen()
+    {
+        RL.ToggleBorderlessWindowed();
+        int monitor = RL.GetCurrentMonitor();
+        log?.Info(RL.IsWindowState(ConfigFlags.BorderlessWindowMode)
+            ? $"Full screen on ({RL.GetMonitorWidth(monitor)}x{RL.GetMonitorHeight(monitor)})"
+            : "Full screen off");
+    }
+}

@@ -1,0 +1,125 @@
+using System.Runtime.CompilerServices;
+using GlimmerParlor.Platform;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace GlimmerParlor.Platform.Raylib;
+
+/// <summary>
+/// GPU copies of engine textures. The first use uploads the whole buffer; afterwards only the rectangle a texture
+/// hands over after Apply is uploaded. Buffers go up as they are, bottom row first, so GPU row y is texel row y
+/// and texture coordinate v = y / height (no flipping anywhere). Copies of textures that are gone are unloaded by
+/// <see cref="Sweep"/>.
+/// </summary>
+public sealed unsafe class RaylibTextureCache : IDisposable
+{
+    sealed class Entry
+    {
+        public Texture2D Gpu;
+        public required WeakReference<Texture> Owner;
+    }
+
+    readonly ConditionalWeakTable<Texture, Entry> map = new();
+    readonly List<Entry> entries = new();
+    readonly EngineLog log;
+    readonly ConditionalWeakTable<Texture, object> refused = new();
+    byte[] scratch = Array.Empty<byte>();
+
+    public RaylibTextureCache(EngineLog log) { this.log = log; }
+
+    /// <summary>Texels sent to the GPU so far (whole first uploads and partial updates).</summary>
+    public long TexelsUploaded { get; private set; }
+
+    public int UploadCount { get; private set; }
+
+    /// <summary>GPU textures held now.</summary>
+    public int Count => entries.Count;
+
+    /// <summary>The GPU texture id for drawing, after bringing the GPU copy up to date; the default white texture when it cannot be made.</summary>
+    public uint Bind(Texture texture)
+    {
+        if (!map.TryGetValue(texture, out var entry))
+        {
+            if (refused.TryGetValue(texture, out _)) return Rlgl.GetTextureIdDefault();
+            entry = Create(texture);
+            if (entry is null) return Rlgl.GetTextureIdDefault();
+        }
+        else if (texture.HasPendingUpload)
+        {
+            Update(entry, texture, texture.TakePendingUpload());
+        }
+        return entry.Gpu.Id;
+    }
+
+    Entry? Create(Texture texture)
+    {
+        texture.TakePendingUpload();
+        uint id;
+        fixed (byte* p = texture.RawData)
+            id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (id == 0)
+        {
+            refused.AddOrUpdate(texture, new object());
+            log.Error($"Cannot put texture '{texture.Name}' ({texture.Width}x{texture.Height}) on the GPU; it draws blank");
+            return null;
+        }
+        var gpu = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        RL.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        RL.SetTextureWrap(gpu, TextureWrap.Clamp); // bilinear edges must not pick up the opposite side
+        var entry = new Entry { Gpu = gpu, Owner = new WeakReference<Texture>(texture) };
+        map.AddOrUpdate(texture, entry);
+        entries.Add(entry);
+        TexelsUploaded += (long)texture.Width * texture.Height;
+        UploadCount++;
+        return entry;
+    }
+
+    void Update(Entry entry, Texture texture, RectInt r)
+    {
+        int x0 = Math.Clamp(r.X, 0, texture.Width), y0 = Math.Clamp(r.Y, 0, texture.Height);
+        int x1 = Math.Clamp(r.XMax, 0, texture.Width), y1 = Math.Clamp(r.YMax, 0, texture.Height);
+        int w = x1 - x0, h = y1 - y0;
+        if (w <= 0 || h <= 0) return;
+        var rect = new Rectangle(x0, y0, w, h);
+        var data = texture.RawData;
+        int stride = texture.Width * 4;
+        if (w == texture.Width)
+        {
+            // whole rows lie next to each other in the buffer
+            fixed (byte* p = data.Slice(y0 * stride, h * stride))
+                RL.UpdateTextureRec(entry.Gpu, rect, p);
+        }
+        else
+        {
+            int rowBytes = w * 4;
+            if (scratch.Length < rowBytes * h) scratch = new byte[rowBytes * h];
+            for (int row = 0; row < h; row++)
+                data.Slice((y0 + row) * stride + x0 * 4, rowBytes).CopyTo(scratch.AsSpan(row * rowBytes, rowBytes));
+            fixed (byte* p = scratch)
+                RL.UpdateTextureRec(entry.Gpu, rect, p);
+        }
+        TexelsUploaded += (long)w * h;
+        UploadCount++;
+    }
+
+    /// <summary>Unloads the GPU copies of textures that nothing refers to any more.</summary>
+    public int Sweep()
+    {
+        int removed = 0;
+        for (int i = entries.Count - 1; i >= 0; i--)
+        {
+            if (entries[i].Owner.TryGetTarget(out _)) continue;
+            RL.UnloadTexture(entries[i].Gpu);
+            entries.RemoveAt(i);
+            removed++;
+        }
+        return removed;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries) RL.UnloadTexture(e.Gpu);
+        entries.Clear();
+        map.Clear();
+    }
+}

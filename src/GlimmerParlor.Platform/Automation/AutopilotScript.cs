@@ -1,0 +1,148 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+
+namespace GlimmerParlor.Platform;
+
+/// <summary>
+/// A parsed autopilot script: one step per line, blank lines and lines starting with '#' skipped.
+/// Names and paths may be written in double quotes; unquoted names may contain spaces.
+/// </summary>
+public sealed class AutopilotScript
+{
+    public string Source { get; }
+    public IReadOnlyList<AutopilotStep> Steps { get; }
+
+    AutopilotScript(string source, IReadOnlyList<AutopilotStep> steps) { Source = source; Steps = steps; }
+
+    public static AutopilotScript Load(string path)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            throw new AutopilotParseException($"Cannot read the autopilot script \"{path}\": {ex.Message}");
+        }
+        return Parse(text, Path.GetFileName(path));
+    }
+
+    public static AutopilotScript Parse(string text, string source = "autopilot")
+    {
+        var steps = new List<AutopilotStep>();
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string line = lines[i].Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            steps.Add(ParseLine(line, i + 1, source));
+        }
+        return new AutopilotScript(source, steps);
+    }
+
+    static AutopilotStep ParseLine(string line, int n, string source)
+    {
+        AutopilotParseException Fail(string why) => new($"{source} line {n}: {why} (\"{line}\")", n);
+
+        int space = line.IndexOfAny(new[] { ' ', '\t' });
+        string verb = (space < 0 ? line : line[..space]).ToLowerInvariant();
+        string rest = space < 0 ? "" : line[(space + 1)..].Trim();
+
+        // the text to look for is taken as written, quotes and all
+        if (verb == "expect-log")
+            return rest.Length > 0 ? new ExpectLogStep(n, line, rest) : throw Fail("expect-log needs the text to look for");
+
+        var args = Tokenize(rest, () => Fail("a quote is not closed"));
+
+        float Number(Token t, string what)
+        {
+            if (!t.Quoted && float.TryParse(t.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)) return v;
+            throw Fail($"\"{t.Text}\" is not a number ({what})");
+        }
+
+        float Seconds(Token t)
+        {
+            float s = Number(t, "seconds");
+            return s >= 0 ? s : throw Fail($"seconds cannot be negative ({t.Text})");
+        }
+
+        void Count(int expected, string usage)
+        {
+            if (args.Count != expected) throw Fail($"{verb} needs {usage}");
+        }
+
+        string Name(IEnumerable<Token> tokens, string usage)
+        {
+            var name = string.Join(" ", tokens.Select(t => t.Text)).Trim();
+            return name.Length > 0 ? name : throw Fail($"{verb} needs {usage}");
+        }
+
+        switch (verb)
+        {
+            case "wait":
+                Count(1, "seconds: wait S");
+                return new WaitStep(n, line, Seconds(args[0]));
+            case "press":
+                Count(2, "a point: press X Y");
+                return new PressStep(n, line, new Vector2(Number(args[0], "x"), Number(args[1], "y")));
+            case "move":
+                Count(2, "a point: move X Y");
+                return new MoveStep(n, line, new Vector2(Number(args[0], "x"), Number(args[1], "y")));
+            case "release":
+                Count(0, "nothing after it");
+                return new ReleaseStep(n, line);
+            case "press-on":
+                return new PressOnStep(n, line, Name(args, "an object: press-on NAME"));
+            case "drag":
+            {
+                const string usage = "drag NAME to NAME over S";
+                int to = args.FindIndex(t => !t.Quoted && t.Text == "to");
+                int over = args.FindLastIndex(t => !t.Quoted && t.Text == "over");
+                if (to < 1 || over < to + 2 || over != args.Count - 2) throw Fail($"drag is written {usage}");
+                return new DragStep(n, line, Name(args.Take(to), usage), Name(args.Skip(to + 1).Take(over - to - 1), usage), Seconds(args[^1]));
+            }
+            case "drag-path":
+            {
+                int over = args.FindLastIndex(t => !t.Quoted && t.Text == "over");
+                if (over != args.Count - 2 || over < 4 || over % 2 != 0)
+                    throw Fail("drag-path is written drag-path X1 Y1 X2 Y2 ... over S, with at least two points");
+                var points = new List<Vector2>();
+                for (int k = 0; k < over; k += 2) points.Add(new Vector2(Number(args[k], "x"), Number(args[k + 1], "y")));
+                return new DragPathStep(n, line, points, Seconds(args[^1]));
+            }
+            case "key":
+                Count(1, "one key name: key NAME");
+                return new KeyStep(n, line, args[0].Text);
+            case "shot":
+                return new ShotStep(n, line, Name(args, "a file: shot PATH"));
+            case "quit":
+                Count(0, "nothing after it");
+                return new QuitStep(n, line);
+            default:
+                throw Fail($"unknown step \"{verb}\"");
+        }
+    }
+
+    readonly record struct Token(string Text, bool Quoted);
+
+    static List<Token> Tokenize(string s, Func<Exception> unclosed)
+    {
+        var tokens = new List<Token>();
+        int i = 0;
+        while (i < s.Length)
+        {
+            if (char.IsWhiteSpace(s[i])) { i++; continue; }
+            if (s[i] == '"')
+            {
+                int end = s.IndexOf('"', i + 1);
+                if (end < 0) throw unclosed();
+                tokens.Add(new Token(s[(i + 1)..end], true));
+                i = end + 1;
+                continue;
+            }
+            var sb = new StringBuilder();
+            while (i < s.Length && !char.IsWhiteSpace(s[i])) sb.Append(s[i++]);
+            tokens.Add(new Token(sb.ToString(), false));
+        }
+        return tokens;
+    }
+}

@@ -1,0 +1,116 @@
+namespace GlimmerParlor.Platform;
+
+/// <summary>
+/// The frame loop of a run, shared by the window and the headless host: loads the start scene, feeds the autopilot
+/// before each frame, takes screenshots and scene dumps after the frames asked for, and decides when the run ends
+/// (frame limit, quit, window closed, end of the script plus a short settle) and with which exit code.
+/// </summary>
+public sealed class GameRunner
+{
+    /// <summary>Game seconds that run on after the last step of a script when no frame limit is given.</summary>
+    public const float SettleSeconds = 0.5f;
+
+    readonly Engine engine;
+    readonly RunOptions options;
+
+    public GameRunner(Engine engine, RunOptions options, AutopilotScript? autopilot = null)
+    {
+        this.engine = engine;
+        this.options = options;
+        if (autopilot is not null) Autopilot = new AutopilotRunner(engine, autopilot);
+    }
+
+    public AutopilotRunner? Autopilot { get; }
+
+    /// <summary>Frames run so far; during a frame's drawn hook the frame in hand is number FramesRun + 1.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>Why the run ended ("frame limit", "quit", "window closed", "script done", "autopilot failed").</summary>
+    public string? EndReason { get; private set; }
+
+    public int Run(IRunHost host)
+    {
+        engine.FrameDrawn += OnFrameDrawn;
+        try
+        {
+            host.Open(engine);
+            if (options.FixedDt is float dt) engine.Time.FixedFrameTime = dt;
+            WarnAboutLateFiles();
+            if (options.Scene is int scene) engine.LoadSceneNow(scene);
+            return Loop(host);
+        }
+        finally
+        {
+            engine.FrameDrawn -= OnFrameDrawn;
+            engine.Shutdown();
+            host.Close(engine);
+        }
+    }
+
+    int Loop(IRunHost host)
+    {
+        double settleLeft = SettleSeconds;
+        while (true)
+        {
+            var pilot = Autopilot;
+            if (!host.BeginFrame(engine, feedPointer: pilot is null || pilot.Done))
+                return End("window closed");
+
+            float real = host.FrameSeconds;
+            float frameSeconds = MathF.Min(engine.Time.FixedFrameTime ?? real, engine.Time.MaximumDeltaTime);
+            if (pilot is not null)
+            {
+                if (!pilot.Done) pilot.BeforeFrame(frameSeconds);
+                if (pilot.Failure is not null) return End("autopilot failed", ExitCodes.AutopilotFailed);
+                if (pilot.QuitRequested) return End("quit");
+                if (pilot.Completed && options.Frames is null)
+                {
+                    if (settleLeft <= 1e-5) return End("script done");
+                    settleLeft -= frameSeconds;
+                }
+            }
+
+            engine.Frame(real);
+            FramesRun++;
+            host.EndFrame(engine);
+
+            if (engine.QuitRequested) return End("quit");
+            if (options.Frames is int limit && FramesRun >= limit)
+            {
+                if (pilot is { Done: false })
+                {
+                    pilot.FailFromHost($"the run reached its frame limit of {limit} before the script ended");
+                    return End("autopilot failed", ExitCodes.AutopilotFailed);
+                }
+                return End("frame limit");
+            }
+        }
+    }
+
+    int End(string reason, int code = ExitCodes.Ok)
+    {
+        EndReason = reason;
+        if (Autopilot is { Done: false } pilot && code == ExitCodes.Ok)
+            engine.Log.Info($"Autopilot stopped at line {pilot.CurrentStep?.Line}: {reason}");
+        engine.Log.Info($"Run ended after {FramesRun} frames ({reason})");
+        return code;
+    }
+
+    void OnFrameDrawn(Engine e)
+    {
+        int frame = FramesRun + 1;
+        foreach (var shot in options.Screenshots)
+            if (shot.Frame == frame) FrameCapture.SaveScreenshot(e, shot.Path);
+        foreach (var dump in options.SceneDumps)
+            if (dump.Frame == frame) SceneDump.Write(e, dump.Path, frame);
+        Autopilot?.AfterFrameDrawn();
+    }
+
+    void WarnAboutLateFiles()
+    {
+        if (options.Frames is not int limit) return;
+        foreach (var f in options.Screenshots.Concat(options.SceneDumps))
+            if (f.Frame > limit)
+                engine.Log.Error($"\"{f.Path}\" is asked for after frame {f.Frame}, but the run ends after {limit} frames");
+    }
+}

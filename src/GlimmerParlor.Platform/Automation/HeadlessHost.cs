@@ -1,0 +1,48 @@
+namespace GlimmerParlor.Platform;
+
+/// <summary>
+/// Runs without a window: frames are drawn on the CPU and follow one another as fast as they can,
+/// each counting as 1/60 s unless a fixed frame time is set. Used by tests and by --headless.
+/// </summary>
+public sealed class HeadlessHost : IRunHost
+{
+    readonly int width, height;
+    readonly IGraphicsBackend? given;
+    IGraphicsBackend? created;
+
+    public const float DefaultFrameSeconds = 1f / 60f;
+
+    public HeadlessHost(int width = RunOptions.DefaultWidth, int height = RunOptions.DefaultHeight, IGraphicsBackend? graphics = null)
+    {
+        this.width = width;
+        this.height = height;
+        given = graphics;
+    }
+
+    /// <summary>Runs the engine headless with the options (and script) given, and returns the exit code.</summary>
+    public static int Run(Engine engine, RunOptions options, AutopilotScript? autopilot = null) =>
+        new GameRunner(engine, options, autopilot).Run(new HeadlessHost(options.Width, options.Height));
+
+    public void Open(Engine engine)
+    {
+        if (given is null) created = new HeadlessGraphics();
+        engine.Graphics = given ?? created;
+        engine.Screen.Resize(width, height);
+    }
+
+    public bool BeginFrame(Engine engine, bool feedPointer)
+    {
+        engine.Screen.Resize(width, height);
+        return true;
+    }
+
+    public float FrameSeconds => DefaultFrameSeconds;
+
+    public void EndFrame(Engine engine) { }
+
+    public void Close(Engine engine)
+    {
+        (created as IDisposable)?.Dispose();
+        created = null;
+    }
+}

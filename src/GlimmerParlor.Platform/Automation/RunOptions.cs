@@ -1,0 +1,151 @@
+using System.Globalization;
+
+namespace GlimmerParlor.Platform;
+
+/// <summary>How a run is set up: window, start scene, preferences file, time, frame limit, screenshots, dumps, autopilot.</summary>
+public sealed class RunOptions
+{
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+
+    public int Width { get; set; } = DefaultWidth;
+    public int Height { get; set; } = DefaultHeight;
+    public bool Fullscreen { get; set; }
+
+    /// <summary>Build index to load at the start; null loads nothing (the caller has built the world itself).</summary>
+    public int? Scene { get; set; }
+
+    public string? PrefsPath { get; set; }
+
+    /// <summary>Every frame lasts exactly this many seconds (deterministic runs).</summary>
+    public float? FixedDt { get; set; }
+
+    /// <summary>The run ends after this many frames.</summary>
+    public int? Frames { get; set; }
+
+    public List<FrameFile> Screenshots { get; } = new();
+    public List<FrameFile> SceneDumps { get; } = new();
+    public string? AutopilotPath { get; set; }
+    public bool Headless { get; set; }
+    public string? LogPath { get; set; }
+    public bool Help { get; set; }
+
+    public const string Usage = """
+        Usage: glimmer-parlor [options]
+
+          --size WxH              window size in pixels (default 1280x720)
+          --fullscreen            start full screen (F11 toggles it)
+          --scene N               build index of the start scene
+          --prefs PATH            preferences file (default: the user's config folder)
+          --fixed-dt S            every frame lasts exactly S seconds of game time
+          --frames N              exit after N frames
+          --screenshot FRAME:PATH write a PNG after frame FRAME is drawn (repeatable)
+          --dump-scene FRAME:PATH write a JSON list of the scene objects after frame FRAME (repeatable)
+          --autopilot FILE        play the steps of a script (see AUTOPILOT.md)
+          --headless              no window: draw on the CPU, as fast as possible
+                          (each frame counts 1/60 s unless --fixed-dt says otherwise)
+          --log PATH              write the engine log to a file as well
+          --help                  show this text
+
+        Exit codes: 0 normal end, 1 crash, 2 bad options or script, 3 the autopilot failed.
+
+        """;
+
+    /// <summary>Reads a command line; throws <see cref="RunOptionsException"/> naming the wrong option.</summary>
+    public static RunOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new RunOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2) { name = arg[..eq]; inline = arg[(eq + 1)..]; }
+
+            string Value()
+            {
+                if (inline is not null) return inline;
+                if (i + 1 >= args.Count) throw new RunOptionsException($"{name} needs a value");
+                return args[++i];
+            }
+
+            void NoValue()
+            {
+                if (inline is not null) throw new RunOptionsException($"{name} takes no value");
+            }
+
+            switch (name)
+            {
+                case "--size":
+                    (o.Width, o.Height) = ParseSize(Value());
+                    break;
+                case "--fullscreen": NoValue(); o.Fullscreen = true; break;
+                case "--scene":
+                    o.Scene = ParseInt(name, Value(), min: 0);
+                    break;
+                case "--prefs":
+                    o.PrefsPath = NonEmpty(name, Value());
+                    break;
+                case "--fixed-dt":
+                {
+                    string v = Value();
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) || !float.IsFinite(dt) || dt <= 0 || dt > 1)
+                        throw new RunOptionsException($"--fixed-dt needs seconds above 0 and at most 1, not \"{v}\"");
+                    o.FixedDt = dt;
+                    break;
+                }
+                case "--frames":
+                    o.Frames = ParseInt(name, Value(), min: 1);
+                    break;
+                case "--screenshot":
+                    o.Screenshots.Add(ParseFrameFile(name, Value()));
+                    break;
+                case "--dump-scene":
+                    o.SceneDumps.Add(ParseFrameFile(name, Value()));
+                    break;
+                case "--autopilot":
+                    o.AutopilotPath = NonEmpty(name, Value());
+                    break;
+                case "--headless": NoValue(); o.Headless = true; break;
+                case "--log":
+                    o.LogPath = NonEmpty(name, Value());
+                    break;
+                case "--help" or "-h": o.Help = true; break;
+                default:
+                    throw new RunOptionsException(arg.StartsWith('-') ? $"unknown option \"{name}\"" : $"unexpected argument \"{arg}\"");
+            }
+        }
+        if (o.Headless && o.Frames is null && o.AutopilotPath is null && !o.Help)
+            throw new RunOptionsException("--headless needs --frames or --autopilot to know when to stop");
+        return o;
+    }
+
+    static (int, int) ParseSize(string v)
+    {
+        var parts = v.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is >= 16 and <= 16384 && h is >= 16 and <= 16384)
+            return (w, h);
+        throw new RunOptionsException($"--size needs WIDTHxHEIGHT in pixels (16 to 16384 each), not \"{v}\"");
+    }
+
+    static int ParseInt(string name, string v, int min)
+    {
+        if (int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= min) return n;
+        throw new RunOptionsException($"{name} needs a whole number of at least {min}, not \"{v}\"");
+    }
+
+    static string NonEmpty(string name, string v) =>
+        string.IsNullOrWhiteSpace(v) ? throw new RunOptionsException($"{name} needs a path") : v;
+
+    static FrameFile ParseFrameFile(string name, string v)
+    {
+        int colon = v.IndexOf(':');
+        if (colon <= 0 || colon == v.Length - 1)
+            throw new RunOptionsException($"{name} needs FRAME:PATH, not \"{v}\"");
+        int frame = ParseInt(name + " frame", v[..colon], min: 1);
+        return new FrameFile(frame, v[(colon + 1)..]);
+    }
+}

@@ -1,0 +1,267 @@
+using System.Diagnostics;
+using GlimmerParlor.Platform;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace GlimmerParlor.Tests.App;
+
+/// <summary>
+/// Runs the built executable as a child process (the window library holds one window per process):
+/// in a real window when a display is there, headless always.
+/// </summary>
+public class WindowRunTests
+{
+    readonly ITestOutputHelper output;
+
+    public WindowRunTests(ITestOutputHelper output) { this.output = output; }
+
+    static string AppDll => Path.Combine(AppContext.BaseDirectory, "glimmer-parlor.dll");
+
+    sealed record Result(int Exit, string Out, string Err);
+
+    Result RunApp(IEnumerable<string> args, bool withoutDisplay = false, int timeoutSeconds = 120) =>
+        RunAppIn(AppContext.BaseDirectory, args, withoutDisplay, timeoutSeconds);
+
+    Result RunAppIn(string workingDirectory, IEnumerable<string> args, bool withoutDisplay = false, int timeoutSeconds = 120)
+    {
+        Assert.True(File.Exists(AppDll), $"the executable is not next to the tests: {AppDll}");
+        var start = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = workingDirectory,
+        };
+        start.ArgumentList.Add(AppDll);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        if (withoutDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        using var p = Process.Start(start)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"glimmer-parlor {string.Join(' ', args)} did not end within {timeoutSeconds} s");
+        }
+        p.WaitForExit();
+        var result = new Result(p.ExitCode, stdout.Result, stderr.Result);
+        output.WriteLine($"$ glimmer-parlor {string.Join(' ', args)}  -> exit {result.Exit}");
+        output.WriteLine(result.Err);
+        return result;
+    }
+
+    static DirectoryInfo TempDir() => Directory.CreateTempSubdirectory("glimmer-run-");
+
+    /// <summary>The frame shows the window size and more than one colour.</summary>
+    static void AssertScreenshot(string path)
+    {
+        Assert.True(File.Exists(path), $"no screenshot at {path}");
+        var image = PixelImage.LoadPng(path);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        var first = image.GetPixel(0, 0);
+        bool varied = false;
+        for (int y = 0; y < image.Height && !varied; y += 3)
+            for (int x = 0; x < image.Width && !varied; x += 3)
+                varied = image.GetPixel(x, y) != first;
+        Assert.True(varied, $"the screenshot is one flat colour {first}");
+    }
+
+    /// <summary>Runs 30 fixed-length frames with a screenshot at frame 20, checks the run and returns the picture.</summary>
+    PixelImage RunAndCheck(DirectoryInfo dir, bool headless)
+    {
+        string name = headless ? "headless" : "window";
+        string shot = Path.Combine(dir.FullName, name + ".png"), log = Path.Combine(dir.FullName, name + ".txt");
+        var args = new List<string>
+        {
+            "--frames", "30", "--fixed-dt", "0.0166667", "--screenshot", $"20:{shot}",
+            "--prefs", Path.Combine(dir.FullName, name + ".json"), "--log", log,
+        };
+        if (headless) args.Add("--headless");
+
+        var r = RunApp(args);
+
+        Assert.Equal(0, r.Exit);
+        var logText = File.ReadAllText(log);
+        Assert.Contains("Loading scene", logText);
+        Assert.Contains("Run ended after 30 frames", logText);
+        AssertScreenshot(shot);
+        return PixelImage.LoadPng(shot);
+    }
+
+    [Fact]
+    public void The_game_runs_in_a_real_window_and_draws_what_the_headless_backend_draws()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            output.WriteLine("skipped: DISPLAY is not set (run the tests under xvfb-run to open a window)");
+            return;
+        }
+        var dir = TempDir();
+        try
+        {
+            var window = RunAndCheck(dir, headless: false);
+            var cpu = RunAndCheck(dir, headless: true);
+
+            // the same frame from the GPU and the CPU: only anti-aliased sprite edges may differ
+            int off = 0;
+            for (int p = 0; p < window.Width * window.Height; p++)
+                for (int c = 0; c < 3; c++)
+                    if (Math.Abs(window.Rgba[p * 4 + c] - cpu.Rgba[p * 4 + c]) > 24) { off++; break; }
+            output.WriteLine($"{off} pixels differ between the window and the headless frame");
+            Assert.True(off < window.Width * window.Height / 200, $"{off} pixels differ between the window and the headless frame");
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    [Fact]
+    public void The_first_cut_script_cuts_the_hair_in_a_real_window()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            output.WriteLine("skipped: DISPLAY is not set (run the tests under xvfb-run to open a window)");
+            return;
+        }
+        var dir = TempDir();
+        try
+        {
+            string script = Path.Combine(AppContext.BaseDirectory, "autopilot", "first-cut.txt");
+            string log = Path.Combine(dir.FullName, "cut.txt");
+            // the script's shots are relative to the working folder: run it from the temporary folder
+            File.Copy(script, Path.Combine(dir.FullName, "first-cut.txt"));
+            var r = RunAppIn(dir.FullName, new[]
+            {
+                "--scene", "5", "--fixed-dt", "0.0166667", "--prefs", Path.Combine(dir.FullName, "p.json"),
+                "--log", log, "--autopilot", "first-cut.txt",
+            });
+            Assert.Equal(0, r.Exit);
+            Assert.Contains("All pixels erased. Completion: 39%", File.ReadAllText(log));
+
+            var before = PixelImage.LoadPng(Path.Combine(dir.FullName, "first-cut-start.png"));
+            var after = PixelImage.LoadPng(Path.Combine(dir.FullName, "first-cut-done.png"));
+            // the crown of the mop (upper middle of the window) is gone: the wall shows through above the short cut
+            int changed = 0, total = 0;
+            for (int y = 20; y < 90; y += 2)
+                for (int x = 470; x < 810; x += 2)
+                {
+                    total++;
+                    var a = before.GetPixel(x, y); var b = after.GetPixel(x, y);
+                    if (Math.Abs(a.r - b.r) + Math.Abs(a.g - b.g) + Math.Abs(a.b - b.b) > 60) changed++;
+                }
+            output.WriteLine($"{changed} of {total} sampled crown pixels changed");
+            Assert.True(changed > total / 3, $"only {changed} of {total} crown pixels changed after the cut");
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    [Fact]
+    public void The_game_runs_headless_and_takes_a_screenshot()
+    {
+        var dir = TempDir();
+        try { RunAndCheck(dir, headless: true); }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    [Fact]
+    public void Bad_options_and_bad_scripts_exit_with_2_and_say_why()
+    {
+        var r = RunApp(new[] { "--size", "12" });
+        Assert.Equal(ExitCodes.BadOptions, r.Exit);
+        Assert.Contains("--size", r.Err);
+
+        r = RunApp(new[] { "--headless", "--frames", "1", "--scene", "999" });
+        Assert.Equal(ExitCodes.BadOptions, r.Exit);
+        Assert.Contains("Scene 999 is not in the build list", r.Err);
+
+        var dir = TempDir();
+        try
+        {
+            string script = Path.Combine(dir.FullName, "bad.txt");
+            File.WriteAllText(script, "wait 1\nwiggle 3\n");
+            r = RunApp(new[] { "--headless", "--autopilot", script });
+            Assert.Equal(ExitCodes.BadOptions, r.Exit);
+            Assert.Contains("bad.txt line 2: unknown step \"wiggle\"", r.Err);
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    [Fact]
+    public void An_autopilot_fault_ends_the_program_with_3()
+    {
+        var dir = TempDir();
+        try
+        {
+            string script = Path.Combine(dir.FullName, "play.txt");
+            File.WriteAllText(script, "expect-log Loading scene\nwait 0.1\npress-on NoSuchTool\n");
+            var r = RunApp(new[] { "--headless", "--prefs", Path.Combine(dir.FullName, "p.json"), "--autopilot", script });
+            Assert.Equal(ExitCodes.AutopilotFailed, r.Exit);
+            Assert.Contains("Autopilot failed: play.txt line 3", r.Err);
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    [Fact]
+    public void A_window_without_a_display_is_a_logged_failure_with_exit_1_not_a_crash()
+    {
+        var dir = TempDir();
+        try
+        {
+            var r = RunApp(new[] { "--frames", "5", "--prefs", Path.Combine(dir.FullName, "p.json") }, withoutDisplay: true);
+            Assert.Equal(ExitCodes.Crash, r.Exit);
+            Assert.Contains("DISPLAY is not set", r.Err);
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    // ------------------------------------------------------------------ the command line
+
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var o = RunOptions.Parse(new[]
+        {
+            "--size", "800x600", "--fullscreen", "--scene", "3", "--prefs", "p.json", "--fixed-dt", "0.02",
+            "--frames", "30", "--screenshot", "20:a.png", "--screenshot=25:dir/b:c.png", "--dump-scene", "5:d.json",
+            "--autopilot", "s.txt", "--log", "l.txt", "--headless",
+        });
+        Assert.Equal((800, 600), (o.Width, o.Height));
+        Assert.True(o.Fullscreen);
+        Assert.True(o.Headless);
+        Assert.Equal(3, o.Scene);
+        Assert.Equal("p.json", o.PrefsPath);
+        Assert.Equal(0.02f, o.FixedDt);
+        Assert.Equal(30, o.Frames);
+        Assert.Equal(new[] { new FrameFile(20, "a.png"), new FrameFile(25, "dir/b:c.png") }, o.Screenshots);
+        Assert.Equal(new[] { new FrameFile(5, "d.json") }, o.SceneDumps);
+        Assert.Equal("s.txt", o.AutopilotPath);
+        Assert.Equal("l.txt", o.LogPath);
+
+        var defaults = RunOptions.Parse(Array.Empty<string>());
+        Assert.Equal((1280, 720, null, null, false), (defaults.Width, defaults.Height, defaults.Scene, defaults.Frames, defaults.Headless));
+    }
+
+    [Theory]
+    [InlineData("--size 12", "--size needs WIDTHxHEIGHT")]
+    [InlineData("--size 0x100", "--size needs WIDTHxHEIGHT")]
+    [InlineData("--scene -1", "--scene needs a whole number")]
+    [InlineData("--scene two", "--scene needs a whole number")]
+    [InlineData("--fixed-dt 0", "--fixed-dt needs seconds above 0")]
+    [InlineData("--fixed-dt 2", "--fixed-dt needs seconds above 0")]
+    [InlineData("--frames 0", "--frames needs a whole number of at least 1")]
+    [InlineData("--screenshot 20", "--screenshot needs FRAME:PATH")]
+    [InlineData("--screenshot :a.png", "--screenshot needs FRAME:PATH")]
+    [InlineData("--dump-scene x:a.json", "--dump-scene frame needs a whole number")]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--fullscreen=yes", "--fullscreen takes no value")]
+    [InlineData("--colour red", "unknown option \"--colour\"")]
+    [InlineData("stray", "unexpected argument \"stray\"")]
+    [InlineData("--headless", "--headless needs --frames or --autopilot")]
+    public void Bad_options_are_refused_with_a_reason(string line, string reason)
+    {
+        var ex = Assert.Throws<RunOptionsException>(() => RunOptions.Parse(line.Split(' ')));
+        Assert.Contains(reason, ex.Message);
+    }
+}
