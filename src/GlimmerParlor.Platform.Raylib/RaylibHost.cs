@@ -17,7 +17,8 @@ public sealed class RaylibHost : IRunHost
     readonly int width, height;
     readonly bool fullscreen;
     EngineLog? log;
-    bool open, audioOpen, paused, pointerDown, pointerKnown;
+    bool open, paused, pointerDown, pointerKnown;
+    RaylibAudioDevice? audio;
     int appliedFps = int.MinValue;
     long presentedBefore;
     Vector2 lastPointer;
@@ -56,9 +57,9 @@ public sealed class RaylibHost : IRunHost
         ApplyFrameRate(engine);
         if (fullscreen) ToggleFullscreen();
 
-        if (AudioDeviceProbe.LooksAvailable()) RL.InitAudioDevice();
-        audioOpen = RL.IsAudioDeviceReady();
-        if (!audioOpen) log.Info("No audio device; sounds play silently");
+        // without a device nothing is installed: the engine's sources keep their state and play silently
+        audio = RaylibAudioDevice.TryOpen(engine);
+        if (audio is not null) engine.Audio.Device = audio;
 
         Graphics = new RaylibGraphics(engine.Log);
         engine.Graphics = Graphics;
@@ -113,8 +114,13 @@ public sealed class RaylibHost : IRunHost
         Graphics?.Dispose();
         if (engine.Graphics == Graphics) engine.Graphics = null;
         Graphics = null;
-        if (audioOpen) RL.CloseAudioDevice();
-        audioOpen = false;
+        // the engine's shutdown normally closes the device; this covers a host closed without one
+        if (audio is not null)
+        {
+            if (engine.Audio.Device == audio) engine.Audio.Device = null;
+            audio.Close();
+            audio = null;
+        }
         RL.CloseWindow();
         open = false;
     }

@@ -10,6 +10,7 @@ public sealed class AudioSource : Component
     public float Volume { get; set; } = 1f;
     public float Pitch { get; set; } = 1f;
     public bool Loop { get; set; }
+    /// <summary>Starts the source the first time its object is active (at that frame's audio step).</summary>
     public bool PlayOnCreation { get; set; }
     public bool IgnoreListenerVolume { get; set; }
     public bool IgnoreListenerPause { get; set; }
@@ -23,22 +24,27 @@ public sealed class AudioSource : Component
     /// <summary>How many times Play started the source (tests and the soak read it).</summary>
     public int PlayCount { get; private set; }
 
+    /// <summary>Set once the play on creation has happened, or was made moot by an explicit Play or Stop.</summary>
+    internal bool CreationPlayDone { get; set; }
+
     protected internal override void OnAttached() => Engine.Audio.Register(this);
     protected internal override void OnDetached() { Stop(); Engine.Audio.Unregister(this); }
 
     /// <summary>Plays from the start of the clip; a playing source restarts.</summary>
     public void Play()
     {
+        CreationPlayDone = true;
         if (Clip is null) return;
         Time = 0; IsPlaying = true; IsPaused = false; PlayCount++;
         Engine.Audio.Device?.Play(this);
     }
 
+    /// <summary>Stops the clip and any one-shots still sounding over it.</summary>
     public void Stop()
     {
-        bool was = IsPlaying;
+        CreationPlayDone = true;
         IsPlaying = false; IsPaused = false; Time = 0;
-        if (was) Engine.Audio.Device?.Stop(this);
+        Engine.Audio.Device?.Stop(this);
     }
 
     public void Pause()

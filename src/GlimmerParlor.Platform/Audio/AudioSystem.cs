@@ -4,6 +4,7 @@ namespace GlimmerParlor.Platform;
 public interface IAudioDevice
 {
     void Play(AudioSource source);
+    /// <summary>Stops the source's clip and its one-shots; called also for a source that is not playing.</summary>
     void Stop(AudioSource source);
     void Pause(AudioSource source);
     void Resume(AudioSource source);
@@ -43,6 +44,12 @@ public sealed class AudioSystem
     {
         foreach (var s in sources.ToArray())
         {
+            // play on creation waits for the first frame the object is active: authored values are all set by then
+            if (!s.CreationPlayDone && s.IsActiveAndEnabled)
+            {
+                s.CreationPlayDone = true;
+                if (s.PlayOnCreation) s.Play();
+            }
             if (!s.IsPlaying || IsHeld(s) || s.Clip is null) continue;
             s.Time += realDelta * Math.Max(0.01f, Math.Abs(s.Pitch));
             float len = s.Clip.Length;

@@ -31,6 +31,10 @@ public sealed class GameRunner
     public int Run(IRunHost host)
     {
         engine.FrameDrawn += OnFrameDrawn;
+        // haptics on a desktop or a headless run: a screen rumble, unless a host or test brought its own
+        engine.Haptics ??= new ScreenRumble(engine);
+        // the device bridge: recorded calls, and the torch shown as a glow around the picture's edge
+        engine.Bridge ??= new DesktopTorchBridge(engine);
         try
         {
             host.Open(engine);

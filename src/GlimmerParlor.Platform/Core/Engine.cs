@@ -43,11 +43,17 @@ public sealed class Engine
     public SceneBuildList BuildList { get; } = new();
     public SortingLayers SortingLayers { get; } = new();
 
+    /// <summary>Routes the pointer to buttons and sliders, right after input is polled.</summary>
+    public UiEventSystem Ui { get; }
+
     /// <summary>Draws frames and keeps textures on the device; null draws nothing (pure logic tests).</summary>
     public IGraphicsBackend? Graphics { get; set; }
 
     /// <summary>Haptic impulses; null gives none.</summary>
     public IHaptics? Haptics { get; set; }
+
+    /// <summary>The platform's bridge to device classes (the torch library); null has none.</summary>
+    public IPlatformBridge? Bridge { get; set; }
 
     /// <summary>Build index of the scene on screen; -1 before the first load.</summary>
     public int ActiveSceneIndex { get; private set; } = -1;
@@ -71,6 +77,7 @@ public sealed class Engine
         Physics = new Physics2D(this);
         Audio = new AudioSystem(this);
         App = new AppServices(this);
+        Ui = new UiEventSystem(this);
         Prefs = prefs ?? PreferencesStore.InMemory(Log);
         lastCreated = this;
     }
@@ -348,6 +355,7 @@ public sealed class Engine
 
         // 1. input and window events
         Input.Poll();
+        Ui.Process();
         while (appFocusEvents.Count > 0)
         {
             bool paused = appFocusEvents.Dequeue();

@@ -25,6 +25,8 @@ public static class FrameComposer
         var list = ComposeWorld(engine, camera, targetWidth, targetHeight, viewport);
         foreach (var overlay in Overlays.ToArray())
             engine.Guard($"Overlay {overlay.GetType().Name}", () => overlay.Compose(engine, list));
+        // the desktop's haptics rumble the whole picture; off-screen camera renders stay still
+        if (engine.Haptics is ScreenRumble rumble) list.Shake += rumble.Offset * engine.Screen.Scale;
         return list;
     }
 

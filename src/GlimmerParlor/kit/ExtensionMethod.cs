@@ -10,4 +10,7 @@ public static partial class ExtensionMethod
 
     /// <summary>Hides the object.</summary>
     public static void UnActive(this SceneObject Obj) => Obj.SetActive(false);
+
+    /// <summary>Destroys the object at the end of the frame.</summary>
+    public static void Destory(this SceneObject Obj) => PreAction.DestoryItem(Obj);
 }

@@ -12,7 +12,8 @@ namespace GlimmerParlor.Tests.Content;
 /// <summary>
 /// The barber salon as built from its art: the files load, the surfaces can be finished by cutting, the short hair
 /// waits under the mop, the tools' brush points sit at their tips, and a cut with the scissors finishes the mop and
-/// brings the trimmer in, both driven by pointer input and by the first-cut autopilot script.
+/// brings the trimmer in, both driven by pointer input and by the first-cut autopilot script; the cut-feedback script
+/// checks what the player sees, hears and feels while cutting and when the mop is done.
 /// </summary>
 public sealed class BarberSceneTests : IDisposable
 {
@@ -263,11 +264,120 @@ public sealed class BarberSceneTests : IDisposable
         }
     }
 
+    // ------------------------------------------------------------------ contact feedback
+
+    [Fact]
+    public void APressOnTheScissorsTipsStillPicksTheScissorsNotTheirTipOrTheHairUnderIt()
+    {
+        LoadBarber();
+        var scissors = Obj("Scissors");
+        var tip = scissors.GetComponent<ItemProptery>()!.MaskPoint!;
+        // the tip's contact circle, and the hair's contact box, lie on a layer the pick does not see
+        Assert.NotNull(tip.GetComponent<CircleCollider2D>());
+        Assert.NotNull(Obj("Hair").GetComponent<BoxCollider2D>());
+
+        var at = MainCamera.WorldToScreen(tip.Position);
+        world.Press(at.X, at.Y);
+        world.Frames(1);
+        Assert.Same(scissors, DragSystem.instance!.ItemToDrag);
+    }
+
+    [Fact]
+    public void TheCutFeedbackScriptShowsSoundsAndFeelsTheCutAndItsEnd()
+    {
+        var dir = Directory.CreateTempSubdirectory("cut-feedback-");
+        try
+        {
+            var rumble = new ScreenRumble(E);
+            E.Haptics = rumble;
+            E.Prefs.SetString("VibratVoul", "on");
+
+            // what the scene holds, seen while it runs (the run ends by shutting the engine down)
+            ItemProptery scissors = null!;
+            ColliderStatus tipFeedback = null!;
+            EmitterChorus chorus = null!;
+            ColliderStatus? combFeedback = null;
+            float lowestBuzz = float.MaxValue;
+            int lightsWhenDone = -1;
+            float biggestTilt = 0f;
+            E.FrameDrawn += e =>
+            {
+                scissors ??= e.Find("Scissors")!.GetComponent<ItemProptery>()!;
+                tipFeedback ??= scissors.MaskPoint!.GetComponent<ColliderStatus>()!;
+                chorus ??= UiGamePlayHair.instance!.TaskParticles!.Owner.GetComponent<EmitterChorus>()!;
+                if (e.Find("Trimmer") is { ActiveInHierarchy: true } trimmer)
+                {
+                    combFeedback ??= trimmer.GetComponent<ItemProptery>()!.MaskPoint!.GetComponent<ColliderStatus>()!;
+                    lowestBuzz = MathF.Min(lowestBuzz, combFeedback.SoundEffect!.Pitch);
+                }
+                if (!scissors.IsCompleted) return;
+                if (lightsWhenDone < 0) lightsWhenDone = rumble.LightCount;
+                biggestTilt = MathF.Max(biggestTilt, MathF.Abs(e.MainCamera!.Placement.EulerAngles.Z));
+            };
+
+            var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "autopilot", "cut-feedback.txt"));
+            text = Regex.Replace(text, @"(?m)^shot (\S+)\s*$", m => $"shot {Path.Combine(dir.FullName, m.Groups[1].Value)}");
+            var options = new RunOptions { Width = 1280, Height = 720, Scene = BarberIndex, FixedDt = 1f / 60f };
+            var runner = new GameRunner(E, options, AutopilotScript.Parse(text, "cut-feedback.txt"));
+
+            int exit = runner.Run(new HeadlessHost(1280, 720));
+
+            Assert.True(exit == 0, string.Join("\n", world.Errors));
+            Assert.Equal("script done", runner.EndReason);
+            Assert.Empty(world.Errors);
+            Assert.Same(rumble, E.Haptics);
+
+            // while the tips were in the hair: curls, glints, a snip and a stream of light taps
+            Assert.True(scissors.HairParticles!.PlayCount > 0, "no hair bits fell");
+            Assert.True(tipFeedback.ParticlesHit!.PlayCount > 0, "no glints at the tips");
+            Assert.True(tipFeedback.SoundEffectnotloop!.PlayCount > 0, "no snip when the tips met the hair");
+            Assert.True(lightsWhenDone > 30, $"only {lightsWhenDone} light taps before the mop was done");
+
+            // the end of the task: sound 8 once, one heavy impulse, the stars, and the camera rocking
+            Assert.Equal(1, SoundManager.instance!.Sounds[8].PlayCount);
+            Assert.Equal(1, rumble.HeavyCount);
+            var stars = UiGamePlayHair.instance!.TaskParticles!;
+            Assert.Equal(1, stars.PlayCount);
+            Assert.Same(stars, chorus.Lead);
+            Assert.NotEmpty(chorus.Voices);
+            Assert.All(chorus.Voices, v => Assert.Equal(1, v.PlayCount));
+            Assert.True(biggestTilt > 1f, $"the camera tilted at most {biggestTilt} degrees");
+
+            // the trimmer's first pass over the beard: a deeper buzz and shaved bits, and the beard not yet done
+            Assert.NotNull(combFeedback);
+            Assert.True(lowestBuzz < 0.9f, $"the buzz stayed at pitch {lowestBuzz}");
+            Assert.True(combFeedback!.ParticlesHit!.PlayCount > 0, "no bits fell from the beard");
+            Assert.Equal(1f, combFeedback.SoundEffect!.Pitch);
+
+            // the pictures: gold stars round the head right after the end, none at the start
+            var start = PixelImage.LoadPng(Path.Combine(dir.FullName, "feedback-start.png"));
+            var done = PixelImage.LoadPng(Path.Combine(dir.FullName, "feedback-done-1.png"));
+            Assert.True(CountGold(done) > CountGold(start) + 500, $"gold pixels: start {CountGold(start)}, done {CountGold(done)}");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     // ------------------------------------------------------------------ helpers
 
     static bool IsHair(Color32 c) => c.r > 120 && c.g < 130 && c.b < 110 && c.r - c.g > 60;
 
     static bool IsSky(Color32 c) => c.b > 180 && c.g > 150 && c.r < 140;
+
+    /// <summary>Pixels near the stars' gold (#FFC93C) in the upper two thirds of the picture, round the head.</summary>
+    static int CountGold(PixelImage image)
+    {
+        int n = 0;
+        for (int y = 0; y < image.Height * 2 / 3; y++)
+            for (int x = image.Width / 4; x < image.Width * 3 / 4; x++)
+            {
+                var c = image.GetPixel(x, y);
+                if (c.r > 230 && c.g is > 175 and < 225 && c.b < 110) n++;
+            }
+        return n;
+    }
 
     static int VisibleCount(Texture t) => t.GetPixels32().Count(p => p.a > 0);
 

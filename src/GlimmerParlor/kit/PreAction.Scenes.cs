@@ -1,0 +1,28 @@
+using System.Collections;
+using GlimmerParlor;
+using GlimmerParlor.Platform;
+
+namespace Brambleway;
+
+/// <summary>Scene changes, straight or through the loading scene.</summary>
+public static partial class PreAction
+{
+    /// <summary>Build index of the loading scene, which loads the stored target when its bar is full.</summary>
+    const int LoadingSceneIndex = 1;
+
+    /// <summary>
+    /// A timed sequence for the caller to start: waits real seconds, clears the global pause flag, stores
+    /// <paramref name="SceneNo"/> for the loading scene and loads the loading scene. The time scale is left alone;
+    /// a caller leaving a paused popup sets it itself.
+    /// </summary>
+    public static IEnumerator LoadSceneWithLoading(int SceneNo, float time = 0.5f)
+    {
+        yield return Wait.RealSeconds(time);
+        GameManager.Pause = false;
+        LoadingController.SceneIndex = SceneNo;
+        Engine.Current.LoadScene(LoadingSceneIndex);
+    }
+
+    /// <summary>Loads scene <paramref name="i"/> in place of the current one (built at the start of the next frame).</summary>
+    public static void LoadScene(int i) => Engine.Current.LoadScene(i);
+}
