@@ -52,6 +52,9 @@ public sealed class Engine
     /// <summary>Haptic impulses; null gives none.</summary>
     public IHaptics? Haptics { get; set; }
 
+    /// <summary>Runtime permissions (asked of the player); null when the host has none.</summary>
+    public IPermissions? Permissions { get; set; }
+
     /// <summary>The platform's bridge to device classes (the torch library); null has none.</summary>
     public IPlatformBridge? Bridge { get; set; }
 
