@@ -16,7 +16,7 @@ public sealed class DesktopTorchBridge : IPlatformBridge
     public const string ActivityClass = "glimmerparlor.host.GameActivity";
 
     /// <summary>Real seconds the glow takes to come up fully, and to die away.</summary>
-    public const float FadeInSeconds = 0.05f, FadeOutSeconds = 0.15f;
+    public const float FadeInSeconds = 0.08f, FadeOutSeconds = 0.18f;
 
     readonly Engine engine;
     readonly List<BridgeCall> calls = new();
