@@ -63,6 +63,7 @@ public sealed class RaylibHost : IRunHost
 
         Graphics = new RaylibGraphics(engine.Log);
         engine.Graphics = Graphics;
+        engine.App.Clipboard = text => RL.SetClipboardText(text);
         engine.Screen.Resize(RL.GetScreenWidth(), RL.GetScreenHeight());
         log.Info($"Window open at {RL.GetScreenWidth()}x{RL.GetScreenHeight()}");
     }

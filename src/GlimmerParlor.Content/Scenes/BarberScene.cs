@@ -79,6 +79,7 @@ public static class BarberScene
         var sounds = new SceneObject(engine, "ToolSounds");
         var trimmer = BuildTrimmer(engine, beard, camera, sounds);
         BuildScissors(engine, hair, trimmer, camera, sounds);
+        LevelUi.Build(engine, LevelUiOptions.Barber);
     }
 
     /// <summary>The scene's indexed sounds: the game's table, built by the manager when it is created.</summary>

@@ -33,8 +33,14 @@ public sealed class GameRunner
         engine.FrameDrawn += OnFrameDrawn;
         // haptics on a desktop or a headless run: a screen rumble, unless a host or test brought its own
         engine.Haptics ??= new ScreenRumble(engine);
+        // runtime permissions: asked in the window, answers kept beside the preferences
+        engine.Permissions ??= DesktopPermissions.NextToPreferences(engine);
         // the device bridge: recorded calls, and the torch shown as a glow around the picture's edge
         engine.Bridge ??= new DesktopTorchBridge(engine);
+        // photos: PNG files under the user's pictures folder, and a share sheet drawn in the window
+        var gallery = engine.Gallery as DesktopGallery ?? new DesktopGallery(engine.Log);
+        engine.Gallery ??= gallery;
+        engine.ShareSheet ??= new DesktopShareSheet(engine, gallery);
         try
         {
             host.Open(engine);

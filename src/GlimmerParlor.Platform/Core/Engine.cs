@@ -58,6 +58,12 @@ public sealed class Engine
     /// <summary>The platform's bridge to device classes (the torch library); null has none.</summary>
     public IPlatformBridge? Bridge { get; set; }
 
+    /// <summary>The photo gallery photos are saved to; null has none (a save then fails with a message).</summary>
+    public IGallery? Gallery { get; set; }
+
+    /// <summary>The share sheet texts and images are handed to; null has none.</summary>
+    public IShareSheet? ShareSheet { get; set; }
+
     /// <summary>Build index of the scene on screen; -1 before the first load.</summary>
     public int ActiveSceneIndex { get; private set; } = -1;
 

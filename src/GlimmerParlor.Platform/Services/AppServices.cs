@@ -21,6 +21,26 @@ public sealed class AppServices
 
     public readonly List<string> OpenedLinks = new();
 
+    /// <summary>Puts text on the system clipboard; the window host sets it, null when the host has none.</summary>
+    public Action<string>? Clipboard { get; set; }
+
+    /// <summary>The text copied last in this run (what the clipboard was handed), or null.</summary>
+    public string? CopiedText { get; private set; }
+
+    /// <summary>Copies text to the clipboard; false (with a log line) when the host has no clipboard or it failed.</summary>
+    public bool CopyToClipboard(string text)
+    {
+        if (Clipboard is not { } clipboard)
+        {
+            engine.Log.Info("There is no clipboard on this host; nothing was copied");
+            return false;
+        }
+        bool copied = false;
+        engine.Guard("Copying to the clipboard", () => { clipboard(text); copied = true; });
+        if (copied) CopiedText = text;
+        return copied;
+    }
+
     public int TargetFrameRate { get => engine.Time.TargetFrameRate; set => engine.Time.TargetFrameRate = value; }
 
     public void Quit() => engine.RequestQuit();

@@ -1,36 +1,242 @@
-// The rest of the ad manager arrives with its own work; only what the shell and tools call is here.
+using System.Collections;
+using Brambleway;
 using GlimmerParlor.Platform;
+using GlimmerParlor.Platform.Ads;
 
 namespace GlimmerParlor;
 
-/// <summary>The long-lived ad manager. Until it is built no scene creates one, so every caller's step is skipped.</summary>
-public class MobAdsNetwork : Behaviour
+/// <summary>
+/// The one long-lived ad manager, created in the first scene and kept across every load (a later copy destroys
+/// itself). It gathers consent, starts the primary network and the fallback network, keeps one ad of each primary
+/// format loaded, keeps the two banners in their wanted states, shows interstitials and rewarded ads (falling back to
+/// the second network's placements), shows an app-open ad on the return to the foreground, and opens the store page
+/// for rating. It also takes the app to the main menu 1.5 s of real time after the networks start.
+/// Every callback it gets runs on the main thread: the primary network is told to raise its events there and its
+/// start-up completion is handed to the network's main-thread runner.
+/// </summary>
+public partial class MobAdsNetwork : Behaviour, IFallbackInitializationListener, IFallbackLoadListener, IFallbackShowListener
 {
+    /// <summary>Build index of the main menu.</summary>
+    public const int MainMenuScene = 2;
+
+    /// <summary>Real seconds between starting the networks (or finding ads unavailable) and loading the main menu.</summary>
+    public const float MainMenuDelay = 1.5f;
+
+    public const string RatingLinkPrefix = "market://details?id=";
+
+    // ---------------------------------------------------------------- set-up, consent and banners
+
     public static MobAdsNetwork? instance;
+
+    public IBannerView? bannerView, customBannerView;
+
+    /// <summary>The consent controller of the primary network's consent module (scene-authored).</summary>
+    public IConsentController? _consentController;
+
+    /// <summary>The fallback network's test-mode switch (scene-authored).</summary>
+    public bool TestMode;
+
+    /// <summary>The fallback network's game id (product setting).</summary>
+    public string FallbackIdAndroid = "";
+
+    /// <summary>The game id in use, copied from <see cref="FallbackIdAndroid"/> when the networks start.</summary>
+    public string _gameId = "";
+
+    public AdSizes _bannerType;
+    public BannerPosition _bannerPosition;
+    public BannerStatus statusOfBanner = BannerStatus.Show;
+
+    /// <summary>Primary ad unit of the standard banner (product setting).</summary>
+    public string Primary_Banner = "";
+
+    public BannerPosition _customBannerPosition;
+    public BannerStatus statusOfCustomBanner = BannerStatus.Show;
+
+    /// <summary>Primary ad unit of the custom banner (product setting).</summary>
+    public string Primary_Custom_Banner = "";
 
     /// <summary>False until the primary network reports that it is initialised.</summary>
     public bool initialized;
 
-    protected override void OnCreated() => instance = this;
+    // ---------------------------------------------------------------- full-screen ads and rewards
 
-    /// <summary>Shows the standard banner (arrives with the ad manager).</summary>
-    public void ShowBanner() { }
+    public IInterstitialAd? interstitial1;
+    public IRewardedAd? rewardedAd;
+    public IAppOpenAd? appOpenAd;
 
-    /// <summary>Hides the standard banner (arrives with the ad manager).</summary>
-    public void HideBanner() { }
+    /// <summary>The app's store id, used in the rating link (product setting).</summary>
+    public string PackageName = "";
 
-    /// <summary>Shows the custom banner (arrives with the ad manager).</summary>
-    public void ShowCustomBanner() { }
+    /// <summary>The fallback network's placements.</summary>
+    public string RewardedPlacementId = "Rewarded_Android", InterstitialPlacementId = "Interstitial_Android";
 
-    /// <summary>Hides the custom banner (arrives with the ad manager).</summary>
-    public void HideCustomBanner() { }
+    /// <summary>Primary ad units (product settings).</summary>
+    public string Primary_Interstitial1 = "", Primary_Rewarded = "";
 
-    /// <summary>Shows an interstitial (arrives with the ad manager).</summary>
-    public void ShowInterstitial() { }
+    /// <summary>Whether an app-open ad is shown on the return to the foreground (scene-authored).</summary>
+    public bool AppOpenRequired;
 
-    /// <summary>Shows a rewarded ad with its success and failure actions (arrives with the ad manager).</summary>
-    public void ShowRewardedAd(Action? Success, Action? Fail) { }
+    /// <summary>Primary ad unit of the app-open ad (product setting).</summary>
+    public string PrimaryAppOpen = "";
 
-    /// <summary>Opens the store page for rating (arrives with the ad manager).</summary>
-    public void RateUs() { }
+    /// <summary>A full-screen ad is on screen.</summary>
+    public bool isAdRunning;
+
+    /// <summary>A fallback placement was started or a full-screen ad has just closed: the next return to the foreground shows nothing.</summary>
+    public bool isAdClosed;
+
+    public bool isAppOpenRunning;
+
+    /// <summary>A primary rewarded ad has loaded (not cleared when it is shown).</summary>
+    public bool isRewardedAdLoaded;
+
+    /// <summary>The latest rewarded request's actions; they stay until the next request.</summary>
+    public Action? successAction, failAction;
+
+    // ---------------------------------------------------------------- the platform (scene-authored references)
+
+    /// <summary>The primary ads network.</summary>
+    public IAdsSdk? PrimaryAds;
+
+    /// <summary>The fallback network; without one, every fallback step is skipped.</summary>
+    public IFallbackAdsSdk? FallbackAds;
+
+    /// <summary>
+    /// The web store's page for an app, to which the id is appended. A desktop cannot open the store's own link
+    /// scheme, so the rating link is opened as this page instead (http(s) only).
+    /// </summary>
+    public string WebStorePage = "";
+
+    /// <summary>The networks have been started in this run.</summary>
+    public bool NetworksStarted { get; private set; }
+
+    IAdsSdk Primary => PrimaryAds ?? throw new InvalidOperationException($"MobAdsNetwork on '{Owner.Name}' has no primary ads network");
+
+    IConsentController Consent => _consentController ?? throw new InvalidOperationException($"MobAdsNetwork on '{Owner.Name}' has no consent controller");
+
+    // ---------------------------------------------------------------- creation and start-up
+
+    protected override void OnCreated()
+    {
+        Owner.KeepAcrossSceneLoads();
+        if (instance is { IsDestroyed: false } && instance != this)
+        {
+            // a copy brought by a revisited scene: the first manager keeps its loaded ads
+            Enabled = false;
+            Owner.Destroy();
+            return;
+        }
+        instance = this;
+    }
+
+    protected override void OnSceneStart()
+    {
+        if (instance != this) return;
+        InitializeConsentBasedAds();
+    }
+
+    /// <summary>Starts the ads at once when an earlier run's consent allows it, then gathers consent in every case.</summary>
+    public void InitializeConsentBasedAds()
+    {
+        if (Consent.CanRequestAds) InitializeAds();
+        InitializePrimaryAdsConsent();
+    }
+
+    /// <summary>Asks the consent module to gather consent; ads start when it allows them, else the app goes on without.</summary>
+    public void InitializePrimaryAdsConsent()
+    {
+        var consent = Consent;
+        consent.GatherConsent(error => Engine.Guard(this, "consent gathered", () =>
+        {
+            if (error is not null)
+            {
+                Engine.Log.Error("Failed to gather consent with error: " + error);
+                Engine.Prefs.SetInt(SavedPreferences.Consent, 0);
+            }
+            else Engine.Log.Info("Consent information updated.");
+
+            if (consent.CanRequestAds) InitializeAds();
+            else StartSequence(LoadSceneWithoutAds());
+        }));
+    }
+
+    /// <summary>Starts both networks and, 1.5 s of real time later, loads the main menu.</summary>
+    public void InitializeAds()
+    {
+        StartNetworks();
+        StartSequence(LoadMainMenu());
+    }
+
+    void StartNetworks()
+    {
+        var primary = Primary;
+        primary.RaiseAdEventsOnMainThread = true;
+        primary.Initialize(InitComplete);
+        _gameId = FallbackIdAndroid;
+        NetworksStarted = true;
+        if (FallbackAds is null)
+        {
+            Engine.Log.Info("MobAdsNetwork has no fallback network: primary ads only");
+            return;
+        }
+        if (!FallbackAds.IsInitialized && FallbackAds.IsSupported) FallbackAds.Initialize(_gameId, TestMode, this);
+    }
+
+    public IEnumerator LoadMainMenu()
+    {
+        yield return Wait.RealSeconds(MainMenuDelay);
+        PreAction.LoadScene(MainMenuScene);
+    }
+
+    public IEnumerator LoadSceneWithoutAds()
+    {
+        yield return Wait.RealSeconds(MainMenuDelay);
+        PreAction.LoadScene(MainMenuScene);
+    }
+
+    /// <summary>The primary network has started (maybe off the main thread): the loads are handed to the main thread.</summary>
+    public void InitComplete(AdsStartStatus status)
+    {
+        Primary.RunOnMainThread(() =>
+        {
+            initialized = true;
+            RequestBanner();
+            RequestCustomBanner();
+            RequestInterstitial1();
+            CreateAndLoadRewardedAd();
+            LoadAppOpenAd();
+        });
+    }
+
+    /// <summary>A new default request (no keywords, no extras), made afresh for every load.</summary>
+    public AdLoadRequest CreateAdRequest() => Primary.CreateAdRequest();
+
+    /// <summary>
+    /// Asks the consent question again so that a grown-up can change the answer (the settings popup's privacy
+    /// choice). When ads are allowed now and were not started in this run, the networks start here, without the
+    /// start-up's trip to the main menu; a refusal stops new ads from loading.
+    /// </summary>
+    public void ReviewConsent()
+    {
+        var consent = Consent;
+        consent.ReviewConsent(error => Engine.Guard(this, "consent reviewed", () =>
+        {
+            if (error is not null) Engine.Log.Error("Failed to review consent with error: " + error);
+            else Engine.Log.Info("Consent reviewed.");
+            if (consent.CanRequestAds && !NetworksStarted) StartNetworks();
+        }));
+    }
+
+    /// <summary>Runs a show path: a failure is caught and its message logged.</summary>
+    void Guarded(string what, Action show)
+    {
+        try { show(); }
+        catch (Exception ex) { Engine.Log.Error($"{what} failed: {ex.Message}"); }
+    }
+
+    /// <summary>Runs a caller's action (a reward or its failure) so that its fault does not stop the manager's own steps.</summary>
+    void RunAction(Action? action, string what)
+    {
+        if (action is not null) Engine.Guard(this, what, action);
+    }
 }

@@ -47,9 +47,9 @@ public class MainMenu : Behaviour
         bool read = permissions.IsGranted(IPermissions.ReadExternalStorage);
         if (write && read) return;
         Engine.Log.Info("no give premmsion");
+        // the answers come later; this visit does not wait for them
         if (!write) permissions.Request(IPermissions.WriteExternalStorage);
-        // asked again now: the write answer may have come in at once
-        if (!permissions.IsGranted(IPermissions.ReadExternalStorage)) permissions.Request(IPermissions.ReadExternalStorage);
+        if (!read) permissions.Request(IPermissions.ReadExternalStorage);
     }
 
     /// <summary>Bound to the privacy button: pauses the game and the sound, and slides the notice in on real time.</summary>

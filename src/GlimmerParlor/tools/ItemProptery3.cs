@@ -1,10 +1,16 @@
-// The rest of this tool arrives with its own work; only what its drag system uses is here.
+using System.Collections;
+using System.Globalization;
 using System.Numerics;
+using Brambleway;
 using GlimmerParlor.Platform;
 
 namespace GlimmerParlor;
 
-/// <summary>A mask tool, driven by <see cref="DragSystem3"/>.</summary>
+/// <summary>
+/// A mask tool, driven by <see cref="DragSystem3"/>: a soft brush that fades a stack of mask layers, as many as the
+/// fade-amount bar asks for. Every hold starts with a waiting bar and the brush works only once it is full. The tool
+/// never finishes; it slides back when let go. Its watch-ad popup trades a rewarded ad for every layer put back.
+/// </summary>
 public class ItemProptery3 : Behaviour
 {
     /// <summary>Resting world position (x, y); the return slide goes to (x, y, 0).</summary>
@@ -13,14 +19,259 @@ public class ItemProptery3 : Behaviour
     /// <summary>Added to the pointer's world position while dragging.</summary>
     public Vector2 offset;
 
+    /// <summary>The brush works the layers; also lets the tool set the moving sound's volume.</summary>
+    public bool UseMask;
+
+    /// <summary>Nothing sets it, so the drag system always slides the tool back.</summary>
     public bool IsCompleted;
 
-    /// <summary>Arrives with the mask tool.</summary>
-    public void OnClick() { }
+    /// <summary>The brush point; its world position goes to the layers.</summary>
+    public SceneObject? MaskPoint;
 
-    /// <summary>Arrives with the mask tool.</summary>
-    public void OnDrag() { }
+    /// <summary>The layer stack, entry 0 first.</summary>
+    public List<MaskEraser> PiMask = new();
 
-    /// <summary>Arrives with the mask tool.</summary>
-    public void OnUp() { }
+    /// <summary>True when the pointer moved during the last finished check.</summary>
+    public bool Draging;
+
+    public bool UseSound;
+
+    /// <summary>The working sound; its pitch follows <see cref="MaskEraser.IsInMask"/>.</summary>
+    public AudioSource? SoundEffect;
+
+    public bool UseDragSound;
+
+    /// <summary>The moving sound; the scene keeps it playing, the tool only sets its volume.</summary>
+    public AudioSource? SoundEffectntloop;
+
+    /// <summary>The fade-amount bar: its value 1 to 7 reaches 7 down to 1 layers.</summary>
+    public SliderWidget? Bar;
+
+    public TextLabel? BarText;
+
+    /// <summary>Fills at the start of every hold; the brush works only while it reads at least 1.</summary>
+    public SliderWidget? Waitingbar;
+
+    /// <summary>Seconds the waiting bar takes to fill.</summary>
+    public float WaitingTime;
+
+    public SceneObject? WatchADPOpUp;
+
+    /// <summary>Shown for 2 s when an ad earned no reward.</summary>
+    public SceneObject? WarrningPop;
+
+    public ParticleEmitter? HairParticles;
+
+    /// <summary>True while <see cref="HairParticles"/> has been started and not stopped.</summary>
+    public bool Check;
+
+    public const string BarLabel = "Fade Amount      ";
+
+    // a missing reference is said once, not on every frame that needs it
+    readonly HashSet<string> reported = new();
+
+    protected override void OnSceneStart()
+    {
+        Check = false;
+        Loop();
+        IsCompleted = false;
+        Draging = false;
+    }
+
+    protected override void OnFrame()
+    {
+        if (Need(Bar, nameof(Bar), "show the fade amount", UseMask) && Need(BarText, nameof(BarText), "show the fade amount", UseMask))
+            BarText!.Text = BarLabel + Bar!.Value.ToString(CultureInfo.InvariantCulture);
+        if (UseMask && !IsCompleted && UseDragSound && Need(SoundEffectntloop, nameof(SoundEffectntloop), "set the moving sound's volume"))
+            SoundEffectntloop!.Volume = Draging ? 1f : 0f;
+    }
+
+    /// <summary>Start of a hold: the waiting bar starts filling.</summary>
+    public void OnClick()
+    {
+        PreVibration.VibrationType(1);
+        if (IsCompleted) return;
+        if (UseSound && Need(SoundEffect, nameof(SoundEffect), "play the working sound")) SoundEffect!.Play();
+        StopLoop();
+        if (!Need(Waitingbar, nameof(Waitingbar), "fill the waiting bar", UseMask)) return;
+        var bar = Waitingbar!;
+        bar.Value = 0f;
+        bar.StopTweens();
+        bar.ValueTo(1f, WaitingTime).SetEase(Ease.Linear);
+        bar.Owner.Active();
+    }
+
+    /// <summary>Every held frame: feedback, the movement check, and the brush once the waiting bar is full.</summary>
+    public void OnDrag()
+    {
+        // the flag is what the previous frame's strokes left; this frame's come below
+        if (MaskEraser.IsInMask)
+        {
+            if (Live(SoundEffect)) SoundEffect!.Pitch = 0.92f;
+            if (!Check)
+            {
+                if (Need(HairParticles, nameof(HairParticles), "show the particles", UseMask)) HairParticles!.Play();
+                Check = true;
+            }
+        }
+        else
+        {
+            if (Live(SoundEffect)) SoundEffect!.Pitch = 1f;
+            if (Need(HairParticles, nameof(HairParticles), "show the particles", UseMask)) HairParticles!.Stop();
+            Check = false;
+        }
+        StartSequence(CheckMoving());
+        if (!UseMask || !Need(Waitingbar, nameof(Waitingbar), "work the layers")) return;
+        if (Waitingbar!.Value < 1f) return;
+        int n = Need(Bar, nameof(Bar), "choose how many layers to work") ? LayersFor(Bar!.Value) : 0;
+        var layers = PiMask ?? new List<MaskEraser>();
+        n = Math.Min(n, layers.Count);
+        if (n > 0 && Need(MaskPoint, nameof(MaskPoint), "work the layers"))
+        {
+            var point = MaskPoint!.Position;
+            for (int k = 0; k < n; k++)
+                if (LayerAt(layers, k) is { } layer) layer.ErasePixels(point);
+        }
+        Waitingbar.Owner.UnActive();
+    }
+
+    /// <summary>End of a hold. The waiting bar's tween is left running; the next click stops it.</summary>
+    public void OnUp()
+    {
+        if (!IsCompleted)
+        {
+            Loop();
+            if (Need(Waitingbar, nameof(Waitingbar), "hide the waiting bar", UseMask))
+            {
+                Waitingbar!.Value = 0f;
+                Waitingbar.Owner.UnActive();
+            }
+        }
+        if (UseSound && Need(SoundEffect, nameof(SoundEffect), "stop the working sound")) SoundEffect!.Stop();
+    }
+
+    /// <summary>The waiting pulse: scale 1.05 and back, endlessly (any tween still moving the tool stops).</summary>
+    public void Loop()
+    {
+        Placement.StopTweens();
+        Placement.ScaleTo(1.05f, 0.25f).SetLoops(-1, LoopKind.Yoyo);
+    }
+
+    public void StopLoop()
+    {
+        Placement.StopTweens();
+        Placement.ScaleTo(1f, 0.1f);
+    }
+
+    /// <summary>Every layer of the stack back to its starting pixels.</summary>
+    public void ResetAll()
+    {
+        var layers = PiMask;
+        if (layers is null) return;
+        for (int k = 0; k < layers.Count; k++)
+            LayerAt(layers, k)?.ResetPixels();
+    }
+
+    /// <summary>Opens the watch-ad popup: pauses the game and freezes scaled time.</summary>
+    public void Open_WatchPopUP()
+    {
+        Engine.Log.Info("click");
+        PreSounds.Play(0);
+        PreVibration.VibrationType(1);
+        // without the popup there would be nothing to close the pause with
+        if (!Need(WatchADPOpUp, nameof(WatchADPOpUp), "open the watch-ad popup")) return;
+        GameManager.Pause = true;
+        WatchADPOpUp!.Active();
+        Engine.Time.TimeScale = 0f;
+    }
+
+    public void Close_WatchPopUp()
+    {
+        Engine.Time.TimeScale = 1f;
+        PreSounds.Play(0);
+        PreVibration.VibrationType(1);
+        if (!Need(WatchADPOpUp, nameof(WatchADPOpUp), "close the watch-ad popup")) return;
+        PreAction.Close(WatchADPOpUp!);
+    }
+
+    /// <summary>The popup's accept control: asks the ad manager for a rewarded ad.</summary>
+    public void YesWantToWAtchAD()
+    {
+        PreSounds.Play(0);
+        PreVibration.VibrationType(1);
+        var ads = MobAdsNetwork.instance;
+        if (ads is null || ads.IsDestroyed)
+        {
+            Engine.Log.Info($"ItemProptery3 on '{Owner.Name}': no ad manager in this run, so no rewarded ad");
+            return;
+        }
+        ads.ShowRewardedAd(GetReward, FailedTogetReward);
+    }
+
+    /// <summary>The ad's success action: the layers go back at the end of this frame.</summary>
+    public void GetReward() => StartSequence(getreward());
+
+    IEnumerator getreward()
+    {
+        yield return Wait.EndOfFrame;
+        ResetAll();
+        Engine.Time.TimeScale = 1f;
+        PreVibration.VibrationType(2);
+        Close_WatchPopUp();
+    }
+
+    /// <summary>The ad's failure action: the warning shows for 2 s of real time; the layers stay as they are.</summary>
+    public void FailedTogetReward()
+    {
+        if (Need(WatchADPOpUp, nameof(WatchADPOpUp), "close the watch-ad popup")) PreAction.Close(WatchADPOpUp!);
+        if (!Need(WarrningPop, nameof(WarrningPop), "show the no-reward warning")) return;
+        var warning = WarrningPop!;
+        PreAction.Open(warning);
+        StartSequence(PreAction.CoroutineInvokeMathod(2f, () => PreAction.Close(warning)));
+    }
+
+    /// <summary>Bar value 7 reaches one layer, 1 reaches seven; anything else (not whole, or outside) none.</summary>
+    public static int LayersFor(float value) =>
+        value >= 1f && value <= 7f && value == MathF.Floor(value) ? 8 - (int)value : 0;
+
+    /// <summary>Sets <see cref="Draging"/> to whether the pointer moved over the next 0.05 s.</summary>
+    IEnumerator CheckMoving()
+    {
+        var before = PointerWorld();
+        yield return Wait.Seconds(0.05f);
+        var now = PointerWorld();
+        if (before is { } a && now is { } b) Draging = a.X != b.X || a.Y != b.Y;
+    }
+
+    Vector3? PointerWorld() => Engine.MainCamera?.ScreenToWorld(Engine.Input.Position);
+
+    MaskEraser? LayerAt(List<MaskEraser> layers, int k)
+    {
+        var layer = layers[k];
+        if (layer is { IsDestroyed: false }) return layer;
+        if (reported.Add($"{nameof(PiMask)}[{k}]"))
+            Engine.Log.Error($"ItemProptery3 on '{Owner.Name}': {nameof(PiMask)}[{k}] is missing; that layer is skipped");
+        return null;
+    }
+
+    /// <summary>
+    /// Whether a reference the step needs is there. The first time a <paramref name="required"/> one is not, an
+    /// error line says so; the bars and particles belong to a tool that works layers, and a tool that does not may
+    /// leave them out.
+    /// </summary>
+    bool Need(object? reference, string field, string step, bool required = true)
+    {
+        if (Live(reference)) return true;
+        if (required && reported.Add(field))
+            Engine.Log.Error($"ItemProptery3 on '{Owner.Name}': {field} is not set, cannot {step}");
+        return false;
+    }
+
+    static bool Live(object? reference) => reference switch
+    {
+        null => false,
+        Component c => !c.IsDestroyed,
+        SceneObject o => !o.IsDestroyed,
+        _ => true,
+    };
 }

@@ -1,0 +1,102 @@
+using System.Text.Json;
+using GlimmerParlor.Platform;
+
+namespace GlimmerParlor.Content;
+
+/// <summary>
+/// The product's own settings, read from product-settings.json next to the executable: the privacy page, the store
+/// id and store page used for rating and sharing, and the ad units and fallback game id of the ad networks. A file
+/// that is missing or cannot be read gives one clear log line and the built-in values below; a value that is missing
+/// or of the wrong kind keeps its built-in value, with a line naming it.
+/// </summary>
+public sealed record ProductSettings
+{
+    public const string FileName = "product-settings.json";
+
+    public string PrivacyPageUrl { get; init; } = "https://glimmer-parlor.example/privacy";
+
+    /// <summary>The store id: "market://details?id=" plus this opens the store page for rating.</summary>
+    public string PackageName { get; init; } = "com.glimmer.parlor";
+
+    /// <summary>The store page link put into the share text.</summary>
+    public string StorePageLink { get; init; } = "https://glimmer-parlor.example/store";
+
+    public string BannerUnit { get; init; } = "glimmer-house/banner";
+    public string CustomBannerUnit { get; init; } = "glimmer-house/custom-banner";
+    public string InterstitialUnit { get; init; } = "glimmer-house/interstitial";
+    public string RewardedUnit { get; init; } = "glimmer-house/rewarded";
+    public string AppOpenUnit { get; init; } = "glimmer-house/app-open";
+
+    /// <summary>The fallback network's game id.</summary>
+    public string FallbackGameId { get; init; } = "glimmer-fallback-0000";
+    public string FallbackInterstitialPlacement { get; init; } = "Interstitial_Android";
+    public string FallbackRewardedPlacement { get; init; } = "Rewarded_Android";
+
+    /// <summary>The built-in values.</summary>
+    public static ProductSettings Defaults { get; } = new();
+
+    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, FileName);
+
+    static ProductSettings? loaded;
+    static readonly object gate = new();
+
+    /// <summary>The settings of this run, read from <see cref="DefaultPath"/> the first time they are asked for.</summary>
+    public static ProductSettings Current(EngineLog log)
+    {
+        lock (gate) return loaded ??= Load(DefaultPath, log);
+    }
+
+    /// <summary>Reads a settings file; whatever cannot be read keeps its built-in value and is logged.</summary>
+    public static ProductSettings Load(string path, EngineLog log)
+    {
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Product settings \"{path}\" cannot be read ({ex.Message}); using the built-in settings");
+            return Defaults;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                log.Error($"Product settings \"{path}\" are not a JSON object; using the built-in settings");
+                return Defaults;
+            }
+            var d = Defaults;
+            JsonElement ads = root.TryGetProperty("ads", out var a) && a.ValueKind == JsonValueKind.Object ? a : default;
+            if (ads.ValueKind != JsonValueKind.Object) log.Error($"Product settings \"{path}\": \"ads\" is missing or not an object; the ads use built-in values");
+            return new ProductSettings
+            {
+                PrivacyPageUrl = Text(root, "privacyPageUrl", d.PrivacyPageUrl, path, log),
+                PackageName = Text(root, "packageName", d.PackageName, path, log),
+                StorePageLink = Text(root, "storePageLink", d.StorePageLink, path, log),
+                BannerUnit = Text(ads, "bannerUnit", d.BannerUnit, path, log),
+                CustomBannerUnit = Text(ads, "customBannerUnit", d.CustomBannerUnit, path, log),
+                InterstitialUnit = Text(ads, "interstitialUnit", d.InterstitialUnit, path, log),
+                RewardedUnit = Text(ads, "rewardedUnit", d.RewardedUnit, path, log),
+                AppOpenUnit = Text(ads, "appOpenUnit", d.AppOpenUnit, path, log),
+                FallbackGameId = Text(ads, "fallbackGameId", d.FallbackGameId, path, log),
+                FallbackInterstitialPlacement = Text(ads, "fallbackInterstitialPlacement", d.FallbackInterstitialPlacement, path, log),
+                FallbackRewardedPlacement = Text(ads, "fallbackRewardedPlacement", d.FallbackRewardedPlacement, path, log),
+            };
+        }
+        catch (JsonException ex)
+        {
+            log.Error($"Product settings \"{path}\" are not valid JSON ({ex.Message}); using the built-in settings");
+            return Defaults;
+        }
+    }
+
+    static string Text(JsonElement parent, string key, string fallback, string path, EngineLog log)
+    {
+        // a missing section was reported already; its keys quietly keep their values
+        if (parent.ValueKind != JsonValueKind.Object) return fallback;
+        if (parent.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(v.GetString()))
+            return v.GetString()!;
+        log.Error($"Product settings \"{path}\": \"{key}\" is missing or not a text; using \"{fallback}\"");
+        return fallback;
+    }
+}

@@ -1,0 +1,13 @@
+namespace GlimmerParlor.Platform.Ads;
+
+public enum AdFailureKind
+{
+    Unexpected,
+    BadRequest,
+    Unreachable,
+    NoFill,
+    AlreadyShown,
+    NotReady,
+    NoConsent,
+    AdsOff,
+}

@@ -1,0 +1,12 @@
+namespace GlimmerParlor.Platform.Ads;
+
+/// <summary>Why a placement did not load.</summary>
+public enum FallbackLoadError
+{
+    Unexpected,
+    NotStarted,
+    UnknownPlacement,
+    Blocked,
+    NoFill,
+    Unreachable,
+}

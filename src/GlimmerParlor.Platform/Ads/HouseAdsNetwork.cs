@@ -1,0 +1,145 @@
+namespace GlimmerParlor.Platform.Ads;
+
+/// <summary>
+/// The desktop stand-in for the primary ads network: an offline network of house ads for imaginary games, drawn in
+/// the window. Starting and loading take the latency of its <see cref="Settings"/> on real time, inside the engine's
+/// frame (no threads); loads bring an ad at the fill rate and fail at the failure rate; with ads switched off, or
+/// without the user's consent, nothing loads and nothing shows. Each load takes the next ad of its list in turn.
+/// </summary>
+public sealed class HouseAdsNetwork : IAdsSdk
+{
+    public const string SourceName = "house ads";
+
+    readonly Engine engine;
+    readonly IReadOnlyList<HouseAdCreative> creatives;
+    readonly Random random;
+    readonly List<HouseBannerView> banners = new();
+    Canvas? bannerCanvas;
+    int nextCreative;
+
+    public HouseAdsNetwork(Engine engine, HouseAdsSettings settings, IReadOnlyList<HouseAdCreative>? creatives = null,
+        IConsentController? consent = null)
+    {
+        this.engine = engine;
+        Settings = settings;
+        this.creatives = creatives is { Count: > 0 } ? creatives : [HouseAdCreative.Plain];
+        Consent = consent;
+        random = settings.Seed is int seed ? new Random(seed) : new Random();
+        Queue = MainThreadQueue.For(engine);
+    }
+
+    public HouseAdsSettings Settings { get; }
+
+    /// <summary>Whose answer lets ads load; null asks no one.</summary>
+    public IConsentController? Consent { get; set; }
+
+    public MainThreadQueue Queue { get; }
+
+    public Engine Engine => engine;
+
+    public bool RaiseAdEventsOnMainThread { get; set; }
+
+    /// <summary>How many times the network was asked to start.</summary>
+    public int InitializeCount { get; private set; }
+
+    public void Initialize(Action<AdsStartStatus> onComplete)
+    {
+        InitializeCount++;
+        bool ready = Settings.Enabled;
+        Queue.Post(() => onComplete(new AdsStartStatus(new Dictionary<string, bool> { [SourceName] = ready })), Settings.InitializeSeconds);
+    }
+
+    public void RunOnMainThread(Action action) => Queue.Post(action);
+
+    public AdLoadRequest CreateAdRequest() => new();
+
+    public IBannerView CreateBannerView(string adUnit, BannerSize size, BannerPosition position)
+    {
+        var banner = new HouseBannerView(this, adUnit, size, position);
+        banners.RemoveAll(b => b.IsDestroyed);
+        banners.Add(banner);
+        return banner;
+    }
+
+    /// <summary>Takes every banner off the screen (consent withdrawn); they show again only once ads are allowed and they are asked to.</summary>
+    public void HideAllBanners()
+    {
+        foreach (var b in banners) b.Hide();
+    }
+
+    public void LoadInterstitial(string adUnit, AdLoadRequest request, Action<IInterstitialAd?, AdFailure?> onLoaded) =>
+        Load(adUnit, onLoaded, c => new HouseInterstitialAd(this, adUnit, c));
+
+    public void LoadRewarded(string adUnit, AdLoadRequest request, Action<IRewardedAd?, AdFailure?> onLoaded) =>
+        Load(adUnit, onLoaded, c => new HouseRewardedAd(this, adUnit, c));
+
+    public void LoadAppOpen(string adUnit, AdLoadRequest request, Action<IAppOpenAd?, AdFailure?> onLoaded) =>
+        Load(adUnit, onLoaded, c => new HouseAppOpenAd(this, adUnit, c));
+
+    void Load<T>(string adUnit, Action<T?, AdFailure?> onLoaded, Func<HouseAdCreative, T> make) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(onLoaded);
+        Queue.Post(() =>
+        {
+            var error = string.IsNullOrWhiteSpace(adUnit) ? new AdFailure(AdFailureKind.BadRequest, "the ad unit is empty") : LoadOutcome();
+            if (error is not null) Deliver(() => onLoaded(null, error));
+            else
+            {
+                var ad = make(NextCreative());
+                Deliver(() => onLoaded(ad, null));
+            }
+        }, Settings.LoadSeconds);
+    }
+
+    /// <summary>Raises an event where the network was told to: on the main thread at the next frame, or now.</summary>
+    internal void Deliver(Action raise)
+    {
+        if (RaiseAdEventsOnMainThread) Queue.Post(raise);
+        else raise();
+    }
+
+    /// <summary>Why a load brings no ad, or null when it brings one.</summary>
+    internal AdFailure? LoadOutcome()
+    {
+        if (Blocked() is { } blocked) return blocked;
+        if (random.NextSingle() < HouseAdsSettings.Rate(Settings.LoadFailureRate))
+            return new AdFailure(AdFailureKind.Unreachable, "the house ads network could not be reached");
+        if (random.NextSingle() >= HouseAdsSettings.Rate(Settings.FillRate))
+            return new AdFailure(AdFailureKind.NoFill, "no house ad to fill this request");
+        return null;
+    }
+
+    /// <summary>Why a show fails, or null when it opens.</summary>
+    internal AdFailure? ShowOutcome()
+    {
+        if (Blocked() is { } blocked) return blocked;
+        if (HouseAdScreen.IsAnyOpen(engine)) return new AdFailure(AdFailureKind.NotReady, "another full-screen ad is on screen");
+        if (random.NextSingle() < HouseAdsSettings.Rate(Settings.ShowFailureRate))
+            return new AdFailure(AdFailureKind.Unexpected, "the house ad could not be drawn");
+        return null;
+    }
+
+    /// <summary>Ads switched off or not consented to.</summary>
+    internal AdFailure? Blocked()
+    {
+        if (!Settings.Enabled) return new AdFailure(AdFailureKind.AdsOff, "ads are switched off");
+        if (Consent is { CanRequestAds: false }) return new AdFailure(AdFailureKind.NoConsent, "ads may not be requested without consent");
+        return null;
+    }
+
+    internal HouseAdCreative NextCreative()
+    {
+        var c = creatives[nextCreative % creatives.Count];
+        nextCreative++;
+        return c;
+    }
+
+    /// <summary>The canvas the banners sit on, above the game's canvases and below full-screen ads; kept across scene loads.</summary>
+    internal Canvas BannerCanvas()
+    {
+        if (bannerCanvas is { IsDestroyed: false } c && !c.Owner.IsDestroyed) return c;
+        bannerCanvas = Widgets.Canvas(engine, "HouseAdBanners", HouseAdScreen.CanvasOrder - 500);
+        bannerCanvas.Owner.KeepAcrossSceneLoads();
+        return bannerCanvas;
+    }
+}

@@ -1,0 +1,11 @@
+namespace GlimmerParlor.Platform.Ads;
+
+/// <summary>A house interstitial: closable after the network's short wait.</summary>
+public sealed class HouseInterstitialAd : HouseFullScreenAd, IInterstitialAd
+{
+    internal HouseInterstitialAd(HouseAdsNetwork network, string adUnit, HouseAdCreative creative) : base(network, adUnit, creative) { }
+
+    private protected override HouseAdFormat Format => HouseAdFormat.Interstitial;
+
+    public void Show() => Present();
+}

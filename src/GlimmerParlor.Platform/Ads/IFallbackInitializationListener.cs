@@ -1,0 +1,7 @@
+namespace GlimmerParlor.Platform.Ads;
+
+public interface IFallbackInitializationListener
+{
+    void OnInitializationComplete();
+    void OnInitializationFailed(FallbackInitializationError error, string message);
+}

@@ -1,0 +1,76 @@
+using System.Text;
+
+namespace GlimmerParlor.Platform;
+
+/// <summary>
+/// Sharing on a desktop: the image is saved as a new PNG in a shared folder beside the gallery's album, with the
+/// text in a .txt file of the same name next to it, and the share sheet (<see cref="ShareSheetPanel"/>) shows both;
+/// its "Copy text" button puts the text on the clipboard through the host. A share while a sheet is up replaces it.
+/// A file that cannot be written is reported in the log and on the sheet; the sheet shows all the same.
+/// </summary>
+public sealed class DesktopShareSheet : IShareSheet
+{
+    /// <summary>The shared folder, under the pictures folder.</summary>
+    public static readonly string DefaultFolder = Path.Combine(DesktopPermissions.AppName, "Shared");
+
+    /// <summary>Name the first shared image is given; later ones take the next free number.</summary>
+    public const string FirstFileName = "Share0.png";
+
+    readonly Engine engine;
+    readonly DesktopGallery gallery;
+    readonly string folder;
+    ShareSheetPanel? sheet;
+
+    public DesktopShareSheet(Engine engine, DesktopGallery gallery, string? folder = null)
+    {
+        this.engine = engine;
+        this.gallery = gallery;
+        this.folder = folder ?? DefaultFolder;
+    }
+
+    /// <summary>One share: the text, and the files written for it (null when a file could not be written).</summary>
+    public sealed record Shared(string Text, string? ImagePath, string? TextPath);
+
+    /// <summary>Every share of this run, in order.</summary>
+    public List<Shared> History { get; } = new();
+
+    /// <summary>The sheet on screen, or null.</summary>
+    public ShareSheetPanel? OpenSheet => sheet is { IsOpen: true } s ? s : null;
+
+    public void Share(string text, Texture image)
+    {
+        text ??= "";
+        string? imagePath = null, textPath = null;
+        if (image is null) engine.Log.Error("Share sheet: there is no image to share; the text is shared alone");
+        else
+        {
+            var saved = gallery.Save(image, folder, FirstFileName);
+            imagePath = saved.Path;
+            if (saved.Saved)
+            {
+                var written = DesktopGallery.WriteNewFile(Path.GetDirectoryName(saved.Path!)!, Path.ChangeExtension(saved.FileName!, ".txt"),
+                    Encoding.UTF8.GetBytes(text + "\n"));
+                if (written.Saved) textPath = written.Path;
+                else engine.Log.Error($"Share sheet: the text was not saved beside the image: {written.Error}");
+            }
+        }
+        History.Add(new Shared(text, imagePath, textPath));
+        engine.Log.Info($"Share sheet: \"{text}\"" + (imagePath is null ? " without an image" : $" with \"{imagePath}\""));
+
+        OpenSheet?.Close();
+        string note = imagePath is not null
+            ? $"The photo is in {ShortFolder(Path.GetDirectoryName(imagePath)!)}"
+            : "The photo could not be saved for sharing";
+        var shown = image ?? new Texture(1, 1, "nothing to share");
+        sheet = ShareSheetPanel.Open(engine, text, shown, note, () => engine.App.CopyToClipboard(text));
+    }
+
+    /// <summary>The folder with the home folder written as "~", so the note stays short.</summary>
+    static string ShortFolder(string path)
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return home.Length > 1 && path.StartsWith(home + Path.DirectorySeparatorChar, StringComparison.Ordinal)
+            ? "~" + path[home.Length..]
+            : path;
+    }
+}

@@ -1,0 +1,160 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace GlimmerParlor.Platform;
+
+/// <summary>
+/// The in-window question a desktop asks instead of the phone's permission prompt, addressed to a grown-up: a dim
+/// over everything, a white rounded panel with a picture, a line saying what the game would like to do, and two
+/// buttons, "Not now" and "Allow". It sits on its own canvas above every other and is kept across scene loads, so a
+/// scene change does not lose the question. It pops in on real time (the game may be paused behind it).
+/// </summary>
+public sealed class PermissionDialog
+{
+    /// <summary>Canvas order of the dialog: above every canvas of the game.</summary>
+    public const int CanvasOrder = 30000;
+
+    public const string RootName = "PermissionDialog", AllowName = "Allow", NotNowName = "NotNow";
+
+    static readonly Vector2 PanelSize = new(1040, 600), ButtonSize = new(360, 132);
+    const string Plum = "#3B2A4A";
+
+    readonly Canvas canvas;
+
+    PermissionDialog(Canvas canvas, ButtonWidget allow, ButtonWidget notNow, TextLabel message)
+    {
+        this.canvas = canvas;
+        Allow = allow;
+        NotNow = notNow;
+        Message = message;
+    }
+
+    public ButtonWidget Allow { get; }
+    public ButtonWidget NotNow { get; }
+    public TextLabel Message { get; }
+
+    /// <summary>The dialog is on screen.</summary>
+    public bool IsOpen => !canvas.Owner.IsDestroyed && !canvas.Owner.DestroyQueued;
+
+    /// <summary>Builds the dialog; <paramref name="answer"/> gets true for "Allow" and false for "Not now", once.</summary>
+    public static PermissionDialog Open(Engine engine, string title, string message, Action<bool> answer)
+    {
+        var canvas = Widgets.Canvas(engine, RootName, CanvasOrder);
+        canvas.Owner.KeepAcrossSceneLoads();
+        var dim = Widgets.Fill(canvas, "Dim", null, Color.Hex(Plum).WithAlpha(0.6f));
+        dim.RaycastTarget = true;
+
+        var panel = Widgets.Rect(canvas, "Panel", new Vector2(0, 10), PanelSize);
+        float m = 30f;
+        var art = Widgets.Image(panel, "Art", Picture(engine, "permission panel", PanelSize + new Vector2(2 * m), PanelSvg(m)),
+            Color.White, Vector2.Zero, new Vector2(2 * m), Widgets.BottomLeft, Widgets.TopRight);
+        art.RaycastTarget = true;
+
+        var photo = Widgets.Image(panel, "Picture", Picture(engine, "permission picture", new Vector2(170, 150), PhotoSvg()),
+            Color.White, new Vector2(0, PanelSize.Y / 2f - 10f), new Vector2(170, 150));
+        photo.RaycastTarget = false;
+
+        var heading = Widgets.Label(panel, "Title", title, 60, Color.Hex(Plum), new Vector2(0, 138), new Vector2(900, 80));
+        heading.Bold = true;
+        var text = Widgets.Label(panel, "Message", message, 42, Color.Hex(Plum), new Vector2(0, 20), new Vector2(860, 150));
+        text.Bold = true;
+        text.WordWrap = true;
+
+        bool answered = false;
+        PermissionDialog? dialog = null;
+        void Answer(bool yes)
+        {
+            if (answered) return;
+            answered = true;
+            dialog!.Close();
+            answer(yes);
+        }
+        var notNow = Button(panel, NotNowName, "Not now", "#FFFFFF", "#DCD3E3", Color.Hex(Plum), new Vector2(-210, -175), () => Answer(false));
+        var allow = Button(panel, AllowName, "Allow", "#7ED957", "#5DB83A", Color.White, new Vector2(210, -175), () => Answer(true));
+
+        dialog = new PermissionDialog(canvas, allow, notNow, text);
+        PopIn(panel);
+        return dialog;
+    }
+
+    /// <summary>Takes the dialog off the screen (at the end of the frame).</summary>
+    public void Close()
+    {
+        if (!canvas.IsDestroyed) canvas.Owner.Destroy();
+    }
+
+    static void PopIn(WidgetRect panel)
+    {
+        var p = panel.Placement;
+        p.LocalScale = new Vector3(0.2f, 0.2f, 1f);
+        p.ScaleTo(new Vector3(1.06f, 1.06f, 1f), 0.2f).SetRealTime()
+            .OnComplete(() => p.ScaleTo(Vector3.One, 0.12f).SetEase(Ease.InOutSine).SetRealTime());
+    }
+
+    static ButtonWidget Button(WidgetRect parent, string name, string caption, string face, string edge, Color text, Vector2 pos, Action click)
+    {
+        var engine = parent.Engine;
+        var button = Widgets.Button(parent, name, Picture(engine, $"permission button {face}", ButtonSize, ButtonSvg(face, edge)),
+            Color.White, pos, ButtonSize, click);
+        var label = Widgets.Label(button, "Caption", caption, 50, text, new Vector2(0, 7), new Vector2(ButtonSize.X - 40, ButtonSize.Y - 14));
+        label.Bold = true;
+        if (text == Color.White)
+        {
+            label.OutlineColor = Color.Hex(Plum);
+            label.OutlineWidth = 5f;
+        }
+        return button;
+    }
+
+    // ---------------------------------------------------------------- pictures
+
+    static readonly Dictionary<string, Texture> pictures = new();
+    static readonly object gate = new();
+
+    /// <summary>An SVG drawn at its reference size, kept per name (the dialog may open many times in a run).</summary>
+    static Sprite Picture(Engine engine, string name, Vector2 size, string body)
+    {
+        Texture texture;
+        lock (gate)
+        {
+            if (!pictures.TryGetValue(name, out texture!))
+            {
+                string svg = $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{N(size.X)}\" height=\"{N(size.Y)}\" viewBox=\"0 0 {N(size.X)} {N(size.Y)}\">{body}</svg>";
+                texture = ArtLoader.LoadSvgFromString(svg, name, 1f, engine.Log);
+                pictures[name] = texture;
+            }
+        }
+        return new Sprite(texture, name: name);
+    }
+
+    static string N(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
+
+    static string PanelSvg(float m)
+    {
+        float w = PanelSize.X, h = PanelSize.Y;
+        return
+            "<defs><filter id=\"soft\" x=\"-10%\" y=\"-10%\" width=\"120%\" height=\"120%\"><feGaussianBlur stdDeviation=\"9\"/></filter></defs>" +
+            $"<rect x=\"{N(m)}\" y=\"{N(m + 12)}\" width=\"{N(w)}\" height=\"{N(h)}\" rx=\"36\" fill=\"{Plum}\" fill-opacity=\"0.25\" filter=\"url(#soft)\"/>" +
+            $"<rect x=\"{N(m + 3)}\" y=\"{N(m + 3)}\" width=\"{N(w - 6)}\" height=\"{N(h - 6)}\" rx=\"33\" fill=\"#FFFFFF\" stroke=\"{Plum}\" stroke-width=\"6\"/>";
+    }
+
+    static string ButtonSvg(string face, string edge)
+    {
+        float w = ButtonSize.X, h = ButtonSize.Y;
+        return
+            $"<rect x=\"3\" y=\"3\" width=\"{N(w - 6)}\" height=\"{N(h - 6)}\" rx=\"26\" fill=\"{edge}\"/>" +
+            $"<rect x=\"3\" y=\"3\" width=\"{N(w - 6)}\" height=\"{N(h - 20)}\" rx=\"26\" fill=\"{face}\"/>" +
+            $"<rect x=\"28\" y=\"18\" width=\"110\" height=\"14\" rx=\"7\" fill=\"#FFFFFF\" opacity=\"0.45\"/>" +
+            $"<rect x=\"3\" y=\"3\" width=\"{N(w - 6)}\" height=\"{N(h - 6)}\" rx=\"26\" fill=\"none\" stroke=\"{Plum}\" stroke-width=\"6\"/>";
+    }
+
+    /// <summary>A little framed photo of a sunny hill with a heart: what would be saved.</summary>
+    static string PhotoSvg() =>
+        $"<g stroke=\"{Plum}\" stroke-width=\"6\" stroke-linejoin=\"round\" stroke-linecap=\"round\">" +
+        "<rect x=\"14\" y=\"10\" width=\"142\" height=\"122\" rx=\"18\" fill=\"#FFFFFF\" transform=\"rotate(-6 85 71)\"/>" +
+        "<rect x=\"30\" y=\"26\" width=\"110\" height=\"80\" rx=\"10\" fill=\"#BFE8F5\" transform=\"rotate(-6 85 71)\"/>" +
+        "</g>" +
+        "<circle cx=\"110\" cy=\"46\" r=\"13\" fill=\"#FFC93C\"/>" +
+        "<path d=\"M 36 100 Q 66 62 96 92 Q 116 74 138 92 L 140 100 Z\" fill=\"#7ED957\" transform=\"rotate(-6 85 71)\"/>" +
+        $"<path d=\"M 70 62 C 70 52 82 50 86 58 C 90 50 102 52 102 62 C 102 72 86 80 86 84 C 86 80 70 72 70 62 Z\" fill=\"#FF7AA2\" stroke=\"{Plum}\" stroke-width=\"4\" stroke-linejoin=\"round\"/>";
+}

@@ -1,0 +1,80 @@
+using GlimmerParlor.Platform.Ads;
+
+namespace GlimmerParlor;
+
+/// <summary>The fallback network's placements; the manager is its initialisation, load and show listener.</summary>
+public partial class MobAdsNetwork
+{
+    public void LoadFallbackInterstitial()
+    {
+        if (FallbackAds is null) return;
+        FallbackAds.Load(InterstitialPlacementId, this);
+    }
+
+    public void LoadFallbackRewarded()
+    {
+        if (FallbackAds is null) return;
+        FallbackAds.Load(RewardedPlacementId, this);
+    }
+
+    public void ShowFallbackInterstitial()
+    {
+        if (FallbackAds is not { IsInitialized: true } fallback) return;
+        Guarded("Showing the fallback interstitial", () =>
+        {
+            isAdClosed = true;
+            fallback.Show(InterstitialPlacementId, this);
+        });
+    }
+
+    /// <summary>Repeats the last rewarded request.</summary>
+    public void ShowFallbackRewarded() => ShowRewardedAd(successAction, failAction);
+
+    public void OnInitializationComplete()
+    {
+        LoadFallbackInterstitial();
+        LoadFallbackRewarded();
+        Engine.Log.Info("Fallback ads network initialised.");
+    }
+
+    public void OnInitializationFailed(FallbackInitializationError error, string message) =>
+        Engine.Log.Info($"Fallback ads network failed to initialise: {error} - {message}");
+
+    public void OnFallbackAdLoaded(string placementId) => Engine.Log.Info($"Fallback ad loaded: {placementId}");
+
+    public void OnFallbackFailedToLoad(string placementId, FallbackLoadError error, string message) =>
+        Engine.Log.Info($"Fallback ad failed to load: {placementId}: {error} - {message}");
+
+    public void OnFallbackShowFailure(string placementId, FallbackShowError error, string message)
+    {
+        isAdRunning = false;
+        Engine.Log.Info($"Fallback ad show failed: {placementId}: {error} - {message}");
+    }
+
+    public void OnFallbackShowStart(string placementId)
+    {
+        isAdRunning = true;
+        Engine.Log.Info($"Fallback ad show started: {placementId}");
+    }
+
+    public void OnFallbackShowClick(string placementId) => Engine.Log.Info($"Fallback ad clicked: {placementId}");
+
+    /// <summary>
+    /// A fallback placement has ended. A rewarded view grants the reward only when it was watched to its end: a
+    /// skipped view, or one whose end the network cannot tell, runs the failure action, so a closed-early ad never
+    /// reads as earned.
+    /// </summary>
+    public void OnFallbackShowComplete(string placementId, FallbackShowCompletionState state)
+    {
+        if (placementId == InterstitialPlacementId) LoadFallbackInterstitial();
+        else if (placementId == RewardedPlacementId)
+        {
+            if (state == FallbackShowCompletionState.Completed) RunAction(successAction, "rewarded success action");
+            else RunAction(failAction, "rewarded failure action");
+            LoadFallbackRewarded();
+        }
+        isAdRunning = false;
+        isAdClosed = true;
+        Engine.Log.Info($"Fallback ad show completed: {placementId} ({state})");
+    }
+}

@@ -1,0 +1,210 @@
+using System.Numerics;
+using GlimmerParlor.Platform;
+
+namespace GlimmerParlor;
+
+/// <summary>
+/// A soft-brush surface: every stroke fades the layer's alpha in a circle, most at the centre and nothing at the rim,
+/// a little more each time the tool passes. It keeps no count and never completes. The texture is the sprite's own
+/// and is edited in place, so the starting pixels go back whenever the layer goes.
+/// </summary>
+public class MaskEraser : Behaviour
+{
+    /// <summary>The layer starts whole.</summary>
+    public bool WantToErase;
+
+    /// <summary>The layer starts fully cleared.</summary>
+    public bool WantToColor;
+
+    public SpriteLayer? spriteRenderer;
+
+    /// <summary>Radius of the brush circle, in texels.</summary>
+    public float eraserRadius = 80f;
+
+    /// <summary>Share of full alpha taken away per stroke under the brush centre.</summary>
+    public float fadeAmount = 0.1f;
+
+    public Texture? texture;
+
+    /// <summary>Every texel as it was at the scene start.</summary>
+    public Color32[]? originalPixels;
+
+    /// <summary>The working copy the brush edits; the texture shows it.</summary>
+    public Color32[]? currentPixels;
+
+    public int textureWidth;
+    public int textureHeight;
+
+    /// <summary><see cref="eraserRadius"/> squared, taken at the scene start.</summary>
+    public float radiusSquared;
+
+    /// <summary>Whether the last texel the latest stroke visited inside its brush still had alpha (any mask layer).</summary>
+    public static bool IsInMask;
+
+    public const string UnreadableTextureLine =
+        "Texture is not readable. Set texture Read/Write Enabled in the Texture Import Settings.";
+
+    // Brush centres are clamped to this range so that integer sums cannot overflow.
+    const float TexelLimit = 1 << 28;
+
+    // The changed block is copied out of the working copy into this buffer for the write; kept to spare the collector.
+    Color32[] blockBuffer = Array.Empty<Color32>();
+
+    protected override void OnSceneStart()
+    {
+        spriteRenderer = GetComponent<SpriteLayer>();
+        if (spriteRenderer is null)
+        {
+            Engine.Log.Error($"MaskEraser on '{Owner.Name}' has no sprite layer");
+            return;
+        }
+        texture = spriteRenderer.Texture;
+        if (texture is null)
+        {
+            Engine.Log.Error($"MaskEraser on '{Owner.Name}': its sprite layer has no texture");
+            return;
+        }
+        if (!texture.IsReadable)
+        {
+            Engine.Log.Error(UnreadableTextureLine);
+            // no pixel copies are taken, so the reset that the disable runs finds nothing to write
+            Enabled = false;
+            return;
+        }
+        originalPixels = texture.GetPixels32();
+        currentPixels = (Color32[])originalPixels.Clone();
+        textureWidth = texture.Width;
+        textureHeight = texture.Height;
+        radiusSquared = eraserRadius * eraserRadius;
+        if (WantToErase) ResetPixels();
+        if (WantToColor) EraseAllPixels();
+    }
+
+    protected override void OnDisabled() => ResetPixels();
+
+    protected override void OnDestroyed() => ResetPixels();
+
+    protected override void OnQuit() => ResetPixels();
+
+    /// <summary>
+    /// Fades the texels inside the brush circle at a world point: alpha loses
+    /// <see cref="fadeAmount"/> × (1 − d / <see cref="eraserRadius"/>) × 255, never going below 0.
+    /// Only the brush's square block is written back to the texture and uploaded.
+    /// </summary>
+    public void ErasePixels(Vector3 hitPoint)
+    {
+        var tex = texture;
+        var pixels = currentPixels;
+        // a layer that is gone must not edit the texture it has just given back
+        if (tex is null || pixels is null || IsDestroyed || !Matches(tex, pixels)) return;
+        var layer = spriteRenderer;
+        if (layer is null || layer.IsDestroyed) return;
+        var bounds = layer.Bounds;
+        if (!bounds.Contains(hitPoint)) return;
+        var size = bounds.Size;
+        if (!(size.X > 0f) || !(size.Y > 0f)) return;
+
+        var local = layer.Placement.InverseTransformPoint(hitPoint);
+        int width = textureWidth;
+        int cx = ToTexel((local.X + bounds.Extents.X) / size.X * width);
+        int cy = ToTexel((local.Y + bounds.Extents.Y) / size.Y * textureHeight);
+        int r = ToTexel(eraserRadius);
+        int x0 = Math.Max(0, cx - r);
+        int y0 = Math.Max(0, cy - r);
+        int x1 = Math.Min(width - 1, cx + r);
+        int y1 = Math.Min(textureHeight - 1, cy + r);
+        if (x1 < x0 || y1 < y0) return;
+
+        float r2 = radiusSquared, radius = eraserRadius;
+        bool changed = false;
+        for (int y = y0; y <= y1; y++)
+        {
+            float dy = y - cy;
+            int row = y * width;
+            for (int x = x0; x <= x1; x++)
+            {
+                float dx = x - cx;
+                float d2 = dx * dx + dy * dy;
+                if (d2 > r2) continue;
+                ref var p = ref pixels[row + x];
+                byte a = p.a;
+                if (a == 0)
+                {
+                    IsInMask = false;
+                    continue;
+                }
+                IsInMask = true;
+                float d = MathF.Sqrt(d2);
+                byte next = Faded(a, a - fadeAmount * (1f - d / radius) * 255f);
+                if (next != a)
+                {
+                    p.a = next;
+                    changed = true;
+                }
+            }
+        }
+        // the texture already shows everything outside the block; a stroke that changed nothing leaves it alone
+        if (changed) WriteBlock(tex, pixels, x0, y0, x1 - x0 + 1, y1 - y0 + 1);
+    }
+
+    /// <summary>Puts the starting pixels back into the working copy and the texture.</summary>
+    public void ResetPixels()
+    {
+        var tex = texture;
+        var pixels = currentPixels;
+        // before the scene start, or with an unreadable texture, there is nothing to go back to
+        if (tex is null || pixels is null || originalPixels is null || !Matches(tex, pixels)) return;
+        Array.Copy(originalPixels, pixels, pixels.Length);
+        WriteAll(tex, pixels);
+    }
+
+    /// <summary>Takes the alpha of every texel to 0; the colours stay.</summary>
+    public void EraseAllPixels()
+    {
+        var tex = texture;
+        var pixels = currentPixels;
+        if (tex is null || pixels is null || !Matches(tex, pixels)) return;
+        for (int i = 0; i < pixels.Length; i++)
+            if (pixels[i].a != 0) pixels[i].a = 0;
+        WriteAll(tex, pixels);
+    }
+
+    static void WriteAll(Texture tex, Color32[] pixels)
+    {
+        tex.SetPixels32(pixels);
+        tex.Apply(false);
+    }
+
+    void WriteBlock(Texture tex, Color32[] pixels, int x0, int y0, int w, int h)
+    {
+        int n = w * h;
+        if (blockBuffer.Length < n) blockBuffer = new Color32[n];
+        for (int row = 0; row < h; row++)
+            Array.Copy(pixels, (y0 + row) * textureWidth + x0, blockBuffer, row * w, w);
+        tex.SetPixels32(x0, y0, w, h, blockBuffer);
+        tex.Apply(false);
+    }
+
+    /// <summary>The working copy still fits the texture (someone may have swapped it after the scene start).</summary>
+    bool Matches(Texture tex, Color32[] pixels) =>
+        tex.Width == textureWidth && tex.Height == textureHeight && pixels.Length == textureWidth * textureHeight;
+
+    /// <summary>
+    /// The new alpha: the integer part of <paramref name="value"/>, at least 0. A texel that the formula cannot
+    /// place (a zero radius at the centre gives 0 / 0) sits on the rim and keeps its alpha.
+    /// </summary>
+    static byte Faded(byte a, float value)
+    {
+        if (float.IsNaN(value)) return a;
+        if (value <= 0f) return 0;
+        if (value >= 255f) return 255;
+        return (byte)value;
+    }
+
+    /// <summary>Nearest integer, halves to the even neighbour; kept inside a range where sums cannot overflow.</summary>
+    static int ToTexel(float v)
+    {
+        if (float.IsNaN(v)) return 0;
+        return (int)Math.Clamp(MathF.Round(v, MidpointRounding.ToEven), -TexelLimit, TexelLimit);
+    }
+}

@@ -1,0 +1,351 @@
+using System.Numerics;
+using GlimmerParlor.Platform;
+using GlimmerParlor.Tests.Support;
+using Xunit;
+using static GlimmerParlor.Tests.Game.MaskTestScene;
+
+namespace GlimmerParlor.Tests.Game;
+
+public class MaskEraserTests
+{
+    public MaskEraserTests() => ResetStatics();
+
+    static MaskEraser Started(TestWorld w, Texture t, Action<MaskEraser>? author = null)
+    {
+        var m = Layer(w, t, m => { m.WantToErase = true; author?.Invoke(m); });
+        w.Frames(1);
+        return m;
+    }
+
+    static Texture Uniform(int size, byte alpha) =>
+        ToolTestScene.Draw(size, size, (x, y) => new Color32((byte)(x * 7), (byte)(y * 5), 90, alpha));
+
+    // ------------------------------------------------------------ the soft brush
+
+    [Fact]
+    public void Ten_strokes_at_one_spot_take_an_opaque_centre_texel_to_nothing()
+    {
+        using var w = new TestWorld();
+        var tex = Uniform(32, 255);
+        var m = Started(w, tex); // the defaults: radius 80, fade 0.1
+        var before = tex.GetPixel32(16, 16);
+
+        var seen = new List<int>();
+        for (int i = 0; i < 10; i++)
+        {
+            m.ErasePixels(AtTexel(m, 16, 16));
+            seen.Add(tex.GetPixel32(16, 16).a);
+        }
+
+        // 25.5 steps a stroke, the fraction dropped each time
+        Assert.Equal(new[] { 229, 203, 177, 151, 125, 99, 73, 47, 21, 0 }, seen);
+        var after = tex.GetPixel32(16, 16);
+        Assert.Equal((before.r, before.g, before.b), (after.r, after.g, after.b));
+        Assert.Equal(after, m.currentPixels![16 + 16 * 32]);
+    }
+
+    [Theory]
+    // start alpha, texel offset from the centre, radius, fade, alpha after one stroke
+    [InlineData(255, 0, 0, 8f, 0.1f, 229)]     // the centre loses 25.5
+    [InlineData(255, 4, 0, 8f, 0.1f, 242)]     // halfway to the rim: 12.75
+    [InlineData(255, 3, 4, 8f, 0.1f, 245)]     // d = 5: 9.5625
+    [InlineData(255, 8, 0, 8f, 0.1f, 255)]     // exactly on the rim: inside the circle, loses nothing
+    [InlineData(255, 0, -8, 8f, 0.1f, 255)]
+    [InlineData(255, 3, 4, 5f, 0.1f, 255)]     // on the rim along a diagonal
+    [InlineData(255, 6, 6, 8f, 0.1f, 255)]     // d² = 72 > 64: outside
+    [InlineData(255, 0, 0, 8f, 0.5f, 127)]     // 127.5, the fraction dropped
+    [InlineData(10, 0, 0, 8f, 0.1f, 0)]        // never below 0
+    [InlineData(26, 0, 0, 8f, 0.1f, 0)]        // 0.5 drops to 0
+    [InlineData(27, 0, 0, 8f, 0.1f, 1)]
+    [InlineData(1, 7, 0, 8f, 0.1f, 0)]
+    [InlineData(0, 0, 0, 8f, 0.1f, 0)]
+    [InlineData(255, 0, 0, 0f, 0.1f, 255)]     // a zero radius: the centre texel is on the rim
+    public void One_stroke_fades_by_distance_from_the_centre(int start, int dx, int dy, float radius, float fade, int expected)
+    {
+        using var w = new TestWorld();
+        var tex = Uniform(32, (byte)start);
+        var m = Started(w, tex, l => { l.eraserRadius = radius; l.fadeAmount = fade; });
+        var colour = tex.GetPixel32(16 + dx, 16 + dy);
+
+        m.ErasePixels(AtTexel(m, 16, 16));
+
+        var after = tex.GetPixel32(16 + dx, 16 + dy);
+        Assert.Equal(expected, after.a);
+        Assert.Equal((colour.r, colour.g, colour.b), (after.r, after.g, after.b));
+        Assert.Empty(w.Errors);
+    }
+
+    [Theory]
+    [InlineData(10.5f, 10)]  // halves go to the even neighbour
+    [InlineData(11.5f, 12)]
+    [InlineData(11.4f, 11)]
+    [InlineData(11.6f, 12)]
+    public void The_brush_centre_rounds_to_the_nearest_texel_halves_to_even(float tx, int expectedColumn)
+    {
+        using var w = new TestWorld();
+        var tex = Uniform(32, 255);
+        // radius 1: only the centre texel is inside and off the rim
+        var m = Started(w, tex, l => l.eraserRadius = 1f);
+
+        m.ErasePixels(AtTexel(m, tx, 16));
+
+        Assert.Equal(229, tex.GetPixel32(expectedColumn, 16).a);
+        Assert.Equal(1, tex.GetPixels32().Count(c => c.a != 255));
+    }
+
+    [Theory]
+    [InlineData(false, false)] // everything has alpha but the last texel visited in the circle, (16, 19)
+    [InlineData(true, true)]   // only (16, 19) has alpha: the block's texels after it lie outside the circle
+    public void IsInMask_tells_about_the_last_texel_visited_in_the_circle(bool onlyThatTexel, bool inMask)
+    {
+        using var w = new TestWorld();
+        var tex = ToolTestScene.Draw(32, 32, (x, y) => (x == 16 && y == 19) == onlyThatTexel ? new Color32(1, 2, 3, 255) : new Color32(1, 2, 3, 0));
+        var m = Started(w, tex, l => l.eraserRadius = 3f);
+        MaskEraser.IsInMask = !inMask;
+
+        m.ErasePixels(AtTexel(m, 16, 16));
+
+        Assert.Equal(inMask, MaskEraser.IsInMask);
+    }
+
+    [Fact]
+    public void A_layer_that_starts_cleared_keeps_its_colours_and_the_brush_changes_nothing_on_it()
+    {
+        using var w = new TestWorld();
+        var tex = MaskTestScene.Gradient(32);
+        var start = tex.GetPixels32();
+        var m = Layer(w, tex, l => l.WantToColor = true);
+        w.Frames(1);
+        Assert.All(tex.GetPixels32(), c => Assert.Equal(0, c.a));
+        Assert.Equal(start[5 + 7 * 32] with { a = 0 }, tex.GetPixel32(5, 7));
+
+        MaskEraser.IsInMask = true;
+        long version = tex.Version;
+        var cleared = tex.GetPixels32();
+        m.ErasePixels(AtTexel(m, 16, 16));
+
+        Assert.False(MaskEraser.IsInMask);
+        Assert.Equal(cleared, tex.GetPixels32());
+        Assert.Equal(version, tex.Version);
+
+        m.ResetPixels(); // only a reset brings it back
+        Assert.Equal(start, tex.GetPixels32());
+        Assert.Equal(start, m.currentPixels);
+    }
+
+    [Theory]
+    [InlineData(0.6f, 0f, 0f, 3f)]    // right of the layer
+    [InlineData(0f, -0.7f, 0f, 3f)]   // below it
+    [InlineData(0f, 0f, 0.5f, 3f)]    // in front of it: z is tested too
+    [InlineData(0.5f, 0f, 0f, 0.3f)]  // on the right edge: centre column 32 is outside, the block is empty
+    [InlineData(0f, 0.5f, 0f, 0.3f)]  // on the top edge
+    [InlineData(0f, 0f, 0f, -2f)]     // a negative radius makes an empty block
+    public void A_point_outside_the_layer_or_an_empty_block_changes_nothing(float x, float y, float z, float radius)
+    {
+        using var w = new TestWorld();
+        var tex = Uniform(32, 200);
+        var m = Started(w, tex, l => l.eraserRadius = radius);
+        var start = tex.GetPixels32();
+        long version = tex.Version, applies = tex.ApplyCount;
+        MaskEraser.IsInMask = true;
+
+        m.ErasePixels(new Vector3(x, y, z));
+
+        Assert.Equal(version, tex.Version);
+        Assert.Equal(applies, tex.ApplyCount);
+        Assert.Equal(start, tex.GetPixels32());
+        Assert.Equal(start, m.currentPixels);
+        Assert.True(MaskEraser.IsInMask);
+        Assert.Empty(w.Errors);
+    }
+
+    [Fact]
+    public void Without_a_texture_nothing_happens_after_one_error_line()
+    {
+        using var w = new TestWorld();
+        MaskEraser m = null!;
+        w.Build(() =>
+        {
+            var o = new SceneObject(w.Engine, "Mask");
+            o.AddComponent<SpriteLayer>();
+            m = o.AddComponent<MaskEraser>();
+            m.WantToColor = true;
+        });
+        w.Frames(1);
+
+        m.ErasePixels(Vector3.Zero);
+        m.EraseAllPixels();
+        m.ResetPixels();
+        m.Owner.SetActive(false);
+
+        Assert.Null(m.texture);
+        Assert.Null(m.currentPixels);
+        Assert.Single(w.Errors);
+    }
+
+    // ------------------------------------------------------------ what reaches the texture
+
+    [Theory]
+    [InlineData(30, 20, 27, 17, 7, 7)]
+    [InlineData(1, 62, 0, 59, 5, 5)]   // a corner: the block is clamped to the texture
+    public void A_stroke_writes_and_uploads_only_its_block_without_mipmaps(int cx, int cy, int x0, int y0, int bw, int bh)
+    {
+        using var w = new TestWorld();
+        var tex = MaskTestScene.Gradient(64);
+        var m = Started(w, tex, l => l.eraserRadius = 3f);
+        long applies = tex.ApplyCount, texels = tex.AppliedTexels;
+        tex.TakePendingUpload();
+
+        m.ErasePixels(AtTexel(m, cx, cy));
+
+        Assert.Equal(applies + 1, tex.ApplyCount);
+        Assert.Equal(texels + bw * bh, tex.AppliedTexels);
+        Assert.False(tex.MipmapsRequested);
+        Assert.Equal(new RectInt(x0, y0, bw, bh), tex.TakePendingUpload());
+        Assert.Equal(m.currentPixels, tex.GetPixels32());
+    }
+
+    [Fact]
+    public void After_many_strokes_the_texture_shows_the_working_copy_and_the_rest_untouched()
+    {
+        using var w = new TestWorld();
+        var tex = MaskTestScene.Gradient(64, alpha: 180);
+        var start = tex.GetPixels32();
+        var m = Started(w, tex, l => { l.eraserRadius = 5f; l.fadeAmount = 0.3f; });
+
+        (int X, int Y)[] spots = { (10, 10), (12, 11), (40, 50), (63, 0), (0, 63), (33, 33), (35, 30), (10, 10) };
+        foreach (var (x, y) in spots) m.ErasePixels(AtTexel(m, x, y));
+
+        var now = tex.GetPixels32();
+        Assert.Equal(m.currentPixels, now);
+        for (int i = 0; i < now.Length; i++)
+        {
+            int x = i % 64, y = i / 64;
+            bool nearSpot = spots.Any(s => (x - s.X) * (x - s.X) + (y - s.Y) * (y - s.Y) < 25);
+            if (nearSpot) Assert.True(now[i].a < start[i].a, $"({x}, {y}) should have faded");
+            else Assert.Equal(start[i], now[i]);
+        }
+    }
+
+    [Fact]
+    public void The_starting_copy_is_separate_from_the_working_copy()
+    {
+        using var w = new TestWorld();
+        var tex = Uniform(32, 255);
+        var m = Started(w, tex);
+
+        m.ErasePixels(AtTexel(m, 16, 16));
+        m.ErasePixels(AtTexel(m, 16, 16));
+        Assert.Equal(255, m.originalPixels![16 + 16 * 32].a);
+        Assert.Equal(203, m.currentPixels![16 + 16 * 32].a);
+
+        m.ResetPixels();
+        m.ErasePixels(AtTexel(m, 16, 16));
+        Assert.Equal(229, tex.GetPixel32(16, 16).a);  // the brush starts again from the starting pixels
+    }
+
+    // ------------------------------------------------------------ an unreadable texture
+
+    [Fact]
+    public void An_unreadable_texture_is_reported_and_the_layer_then_does_nothing()
+    {
+        using var w = new TestWorld();
+        var tex = Uniform(32, 255);
+        tex.IsReadable = false;
+        long applies = tex.ApplyCount, version = tex.Version;
+        // both start steps asked for: neither may run
+        var m = Layer(w, tex, l => { l.WantToErase = true; l.WantToColor = true; });
+        w.Frames(1);
+
+        Assert.Equal(new[] { "Texture is not readable. Set texture Read/Write Enabled in the Texture Import Settings." }, w.Errors);
+        Assert.False(m.Enabled);
+        Assert.Same(tex, m.texture);
+        Assert.Null(m.originalPixels);
+        Assert.Null(m.currentPixels);
+
+        m.ErasePixels(AtTexel(m, 16, 16));
+        m.ResetPixels();
+        m.EraseAllPixels();
+        m.Enabled = true;   // switched back on: the start does not run again
+        m.Owner.SetActive(false);
+        m.Owner.Destroy();
+        w.Frames(1);
+        w.Engine.Shutdown();
+
+        Assert.Equal(applies, tex.ApplyCount);   // the disable's own reset wrote nothing either
+        Assert.Equal(version, tex.Version);
+        Assert.Single(w.Errors);
+        tex.IsReadable = true;
+        Assert.All(tex.GetPixels32(), c => Assert.Equal(255, c.a));
+    }
+
+    // ------------------------------------------------------------ giving the texture back
+
+    public enum Leaving { Disabled, Destroyed, Removed, Quit }
+
+    [Theory]
+    [InlineData(Leaving.Disabled)]
+    [InlineData(Leaving.Destroyed)]
+    [InlineData(Leaving.Removed)]   // the behaviour alone; its sprite layer stays
+    [InlineData(Leaving.Quit)]
+    public void The_starting_pixels_go_back_when_the_layer_goes(Leaving how)
+    {
+        using var w = new TestWorld();
+        var tex = MaskTestScene.Gradient(32);
+        var start = tex.GetPixels32();
+        var m = Started(w, tex, l => l.eraserRadius = 6f);
+        m.ErasePixels(AtTexel(m, 16, 16));
+        m.ErasePixels(AtTexel(m, 8, 20));
+        Assert.NotEqual(start, tex.GetPixels32());
+        tex.TakePendingUpload();
+        var centre = AtTexel(m, 16, 16);
+
+        switch (how)
+        {
+            case Leaving.Disabled: m.Owner.SetActive(false); break;
+            case Leaving.Destroyed: m.Owner.Destroy(); w.Frames(1); break;
+            case Leaving.Removed: m.Destroy(); w.Frames(1); break;
+            case Leaving.Quit: w.Engine.Shutdown(); break;
+        }
+
+        Assert.Equal(start, tex.GetPixels32());
+        Assert.Equal(start, m.currentPixels);
+        Assert.False(tex.MipmapsRequested);
+        if (how != Leaving.Disabled)
+        {
+            // a layer that is gone leaves the texture it gave back alone
+            m.ErasePixels(centre);
+            Assert.Equal(start, tex.GetPixels32());
+        }
+    }
+
+    [Fact]
+    public void A_cleared_layer_switched_off_shows_its_starting_pixels_in_full()
+    {
+        using var w = new TestWorld();
+        var tex = MaskTestScene.Gradient(32);
+        var start = tex.GetPixels32();
+        var m = Layer(w, tex, l => l.WantToColor = true);
+        w.Frames(1);
+
+        m.Owner.SetActive(false);
+
+        Assert.Equal(start, tex.GetPixels32());
+    }
+
+    [Fact]
+    public void Going_away_before_the_scene_start_leaves_the_texture_alone()
+    {
+        using var w = new TestWorld();
+        var tex = Uniform(32, 255);
+        long applies = tex.ApplyCount;
+        var m = Layer(w, tex, l => l.WantToColor = true);
+
+        m.Owner.SetActive(false);   // created and enabled, never started
+        m.ResetPixels();
+        m.ErasePixels(Vector3.Zero);
+
+        Assert.Equal(applies, tex.ApplyCount);
+        Assert.Empty(w.Errors);
+    }
+}
