@@ -45,7 +45,7 @@ public class AdsContentTests : IDisposable
         Assert.False(s.Primary.Enabled);         // the switch turns both networks off
         Assert.False(s.Fallback.Enabled);
         Assert.Equal(5, s.Primary.Seed);
-        Assert.Empty(log.Lines.Where(l => l.Level == LogLevel.Error));
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
     }
 
     [Theory]

@@ -158,6 +158,51 @@ public class WindowRunTests
     }
 
     [Fact]
+    public void A_new_player_tours_the_shell_in_a_real_window_and_a_second_visit_finds_the_settings_kept()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            output.WriteLine("skipped: DISPLAY is not set (run the tests under xvfb-run to open a window)");
+            return;
+        }
+        var dir = TempDir();
+        try
+        {
+            foreach (var name in new[] { "new-player.txt", "second-visit.txt" })
+                File.Copy(Path.Combine(AppContext.BaseDirectory, "autopilot", name), Path.Combine(dir.FullName, name));
+            string prefs = Path.Combine(dir.FullName, "preferences.json");
+            string log1 = Path.Combine(dir.FullName, "first.txt"), log2 = Path.Combine(dir.FullName, "second.txt");
+
+            var first = RunAppIn(dir.FullName, new[] { "--fixed-dt", "0.0166667", "--prefs", prefs, "--log", log1, "--autopilot", "new-player.txt" }, timeoutSeconds: 300);
+            Assert.Equal(0, first.Exit);
+            var firstLog = File.ReadAllText(log1);
+            foreach (var line in new[] { "Loading scene 0", "Loading scene 2", "Loading scene 1", "Loading scene 3", "Loading scene 6" })
+                Assert.Contains(line, firstLog);
+            foreach (var shot in new[] { "startup", "main-menu", "privacy", "settings-off", "exit", "loading", "scene-3", "scene-6" })
+                AssertScreenshot(Path.Combine(dir.FullName, "new-player", shot + ".png"));
+
+            var saved = ReadPrefs(prefs);
+            Assert.Equal("off", saved["SoundVoul"]);
+            Assert.Equal("off", saved["MusicVoul"]);
+            Assert.Equal("off", saved["VibratVoul"]);
+
+            var second = RunAppIn(dir.FullName, new[] { "--fixed-dt", "0.0166667", "--prefs", prefs, "--log", log2, "--autopilot", "second-visit.txt" }, timeoutSeconds: 300);
+            Assert.Equal(0, second.Exit);
+            AssertScreenshot(Path.Combine(dir.FullName, "second-visit", "settings.png"));
+            // everything saved survived the restart, and the second visit changed none of it
+            Assert.Equal(saved, ReadPrefs(prefs));
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    static Dictionary<string, string> ReadPrefs(string path)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+        return doc.RootElement.GetProperty("values").EnumerateObject()
+            .ToDictionary(p => p.Name, p => p.Value.GetProperty("value").ToString());
+    }
+
+    [Fact]
     public void The_game_runs_headless_and_takes_a_screenshot()
     {
         var dir = TempDir();
