@@ -15,9 +15,6 @@ internal static class HouseAdArt
     /// <summary>Room round a card for its shadow, in reference pixels.</summary>
     public const float CardMargin = 30f;
 
-    static readonly Dictionary<string, Texture> cache = new();
-    static readonly object gate = new();
-
     static string N(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
 
     public static string Hex(Color c)
@@ -32,21 +29,8 @@ internal static class HouseAdArt
     /// <summary>A colour mixed toward the outline plum (t = 1 is plum).</summary>
     public static Color Shade(Color c, float t) => Color.Lerp(c.WithAlpha(1f), Color.Hex(Plum), t);
 
-    static Sprite Picture(Engine engine, string name, Vector2 size, string body)
-    {
-        string key = $"{name} {N(size.X)}x{N(size.Y)}";
-        Texture texture;
-        lock (gate)
-        {
-            if (!cache.TryGetValue(key, out texture!))
-            {
-                string svg = $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{N(size.X)}\" height=\"{N(size.Y)}\" viewBox=\"0 0 {N(size.X)} {N(size.Y)}\">{body}</svg>";
-                texture = ArtLoader.LoadSvgFromString(svg, "house ad " + name, 1f, engine.Log);
-                cache[key] = texture;
-            }
-        }
-        return new Sprite(texture, name: "house ad " + name);
-    }
+    static Sprite Picture(Engine engine, string name, Vector2 size, string body) =>
+        DialogArt.Picture(engine, "house ad " + name, size, body);
 
     /// <summary>A banner strip in the ad's colour with a plum border and a light band along its top.</summary>
     public static Sprite Strip(Engine engine, Vector2 size, Color fill)

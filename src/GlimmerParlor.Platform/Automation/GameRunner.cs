@@ -33,6 +33,8 @@ public sealed class GameRunner
         engine.FrameDrawn += OnFrameDrawn;
         // haptics on a desktop or a headless run: a screen rumble, unless a host or test brought its own
         engine.Haptics ??= new ScreenRumble(engine);
+        // a grown-up answers a sum before any link leaves the game
+        engine.App.Gate ??= new GrownUpGate(engine);
         // runtime permissions: asked in the window, answers kept beside the preferences
         engine.Permissions ??= DesktopPermissions.NextToPreferences(engine);
         // the device bridge: recorded calls, and the torch shown as a glow around the picture's edge

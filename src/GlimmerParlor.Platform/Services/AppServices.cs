@@ -21,6 +21,12 @@ public sealed class AppServices
 
     public readonly List<string> OpenedLinks = new();
 
+    /// <summary>
+    /// The grown-up question asked before a link leaves the game; the desktop runs set one, and without one
+    /// (logic tests) the link goes straight to the opener.
+    /// </summary>
+    public GrownUpGate? Gate { get; set; }
+
     /// <summary>Puts text on the system clipboard; the window host sets it, null when the host has none.</summary>
     public Action<string>? Clipboard { get; set; }
 
@@ -45,7 +51,9 @@ public sealed class AppServices
 
     public void Quit() => engine.RequestQuit();
 
-    /// <summary>Opens an http(s) link; anything else is refused with a log line.</summary>
+    /// <summary>
+    /// Opens an http(s) link, after the grown-up question when there is one; anything else is refused with a log line.
+    /// </summary>
     public void OpenLink(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
@@ -53,6 +61,16 @@ public sealed class AppServices
             engine.Log.Error($"Refused to open a link that is not http(s): \"{url}\"");
             return;
         }
+        if (Gate is { } gate)
+        {
+            gate.Ask(() => Open(uri));
+            return;
+        }
+        Open(uri);
+    }
+
+    void Open(Uri uri)
+    {
         OpenedLinks.Add(uri.AbsoluteUri);
         engine.Guard("Opening a link", () => LinkOpener(uri.AbsoluteUri));
     }

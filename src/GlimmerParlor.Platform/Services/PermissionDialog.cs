@@ -46,11 +46,11 @@ public sealed class PermissionDialog
 
         var panel = Widgets.Rect(canvas, "Panel", new Vector2(0, 10), PanelSize);
         float m = 30f;
-        var art = Widgets.Image(panel, "Art", Picture(engine, "permission panel", PanelSize + new Vector2(2 * m), PanelSvg(m)),
+        var art = Widgets.Image(panel, "Art", DialogArt.Picture(engine, "permission panel", PanelSize + new Vector2(2 * m), DialogArt.PanelSvg(PanelSize, m)),
             Color.White, Vector2.Zero, new Vector2(2 * m), Widgets.BottomLeft, Widgets.TopRight);
         art.RaycastTarget = true;
 
-        var photo = Widgets.Image(panel, "Picture", Picture(engine, "permission picture", new Vector2(170, 150), PhotoSvg()),
+        var photo = Widgets.Image(panel, "Picture", DialogArt.Picture(engine, "permission picture", new Vector2(170, 150), PhotoSvg()),
             Color.White, new Vector2(0, PanelSize.Y / 2f - 10f), new Vector2(170, 150));
         photo.RaycastTarget = false;
 
@@ -94,7 +94,7 @@ public sealed class PermissionDialog
     static ButtonWidget Button(WidgetRect parent, string name, string caption, string face, string edge, Color text, Vector2 pos, Action click)
     {
         var engine = parent.Engine;
-        var button = Widgets.Button(parent, name, Picture(engine, $"permission button {face}", ButtonSize, ButtonSvg(face, edge)),
+        var button = Widgets.Button(parent, name, DialogArt.Picture(engine, $"permission button {face}", ButtonSize, DialogArt.ButtonSvg(ButtonSize, face, edge)),
             Color.White, pos, ButtonSize, click);
         var label = Widgets.Label(button, "Caption", caption, 50, text, new Vector2(0, 7), new Vector2(ButtonSize.X - 40, ButtonSize.Y - 14));
         label.Bold = true;
@@ -107,46 +107,6 @@ public sealed class PermissionDialog
     }
 
     // ---------------------------------------------------------------- pictures
-
-    static readonly Dictionary<string, Texture> pictures = new();
-    static readonly object gate = new();
-
-    /// <summary>An SVG drawn at its reference size, kept per name (the dialog may open many times in a run).</summary>
-    static Sprite Picture(Engine engine, string name, Vector2 size, string body)
-    {
-        Texture texture;
-        lock (gate)
-        {
-            if (!pictures.TryGetValue(name, out texture!))
-            {
-                string svg = $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{N(size.X)}\" height=\"{N(size.Y)}\" viewBox=\"0 0 {N(size.X)} {N(size.Y)}\">{body}</svg>";
-                texture = ArtLoader.LoadSvgFromString(svg, name, 1f, engine.Log);
-                pictures[name] = texture;
-            }
-        }
-        return new Sprite(texture, name: name);
-    }
-
-    static string N(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
-
-    static string PanelSvg(float m)
-    {
-        float w = PanelSize.X, h = PanelSize.Y;
-        return
-            "<defs><filter id=\"soft\" x=\"-10%\" y=\"-10%\" width=\"120%\" height=\"120%\"><feGaussianBlur stdDeviation=\"9\"/></filter></defs>" +
-            $"<rect x=\"{N(m)}\" y=\"{N(m + 12)}\" width=\"{N(w)}\" height=\"{N(h)}\" rx=\"36\" fill=\"{Plum}\" fill-opacity=\"0.25\" filter=\"url(#soft)\"/>" +
-            $"<rect x=\"{N(m + 3)}\" y=\"{N(m + 3)}\" width=\"{N(w - 6)}\" height=\"{N(h - 6)}\" rx=\"33\" fill=\"#FFFFFF\" stroke=\"{Plum}\" stroke-width=\"6\"/>";
-    }
-
-    static string ButtonSvg(string face, string edge)
-    {
-        float w = ButtonSize.X, h = ButtonSize.Y;
-        return
-            $"<rect x=\"3\" y=\"3\" width=\"{N(w - 6)}\" height=\"{N(h - 6)}\" rx=\"26\" fill=\"{edge}\"/>" +
-            $"<rect x=\"3\" y=\"3\" width=\"{N(w - 6)}\" height=\"{N(h - 20)}\" rx=\"26\" fill=\"{face}\"/>" +
-            $"<rect x=\"28\" y=\"18\" width=\"110\" height=\"14\" rx=\"7\" fill=\"#FFFFFF\" opacity=\"0.45\"/>" +
-            $"<rect x=\"3\" y=\"3\" width=\"{N(w - 6)}\" height=\"{N(h - 6)}\" rx=\"26\" fill=\"none\" stroke=\"{Plum}\" stroke-width=\"6\"/>";
-    }
 
     /// <summary>A little framed photo of a sunny hill with a heart: what would be saved.</summary>
     static string PhotoSvg() =>

@@ -57,11 +57,11 @@ public sealed class ShareSheetPanel
 
         var panel = Widgets.Rect(canvas, "Panel", new Vector2(0, 0), PanelSize);
         const float m = 30f;
-        var art = Widgets.Image(panel, "Art", Picture(engine, "share panel", PanelSize + new Vector2(2 * m), PanelSvg(m)),
+        var art = Widgets.Image(panel, "Art", DialogArt.Picture(engine, "share panel", PanelSize + new Vector2(2 * m), DialogArt.PanelSvg(PanelSize, m)),
             Color.White, Vector2.Zero, new Vector2(2 * m), Widgets.BottomLeft, Widgets.TopRight);
         art.RaycastTarget = true;
 
-        var icon = Widgets.Image(panel, "Icon", Picture(engine, "share icon", new Vector2(96), ShareIconSvg()), Color.White,
+        var icon = Widgets.Image(panel, "Icon", DialogArt.Picture(engine, "share icon", new Vector2(96), ShareIconSvg()), Color.White,
             new Vector2(-330, PanelSize.Y / 2f - 78f), new Vector2(96));
         icon.RaycastTarget = false;
         var title = Widgets.Label(panel, "Title", "Share your photo", 60, Color.Hex(Plum), new Vector2(60, PanelSize.Y / 2f - 78f), new Vector2(560, 90));
@@ -70,7 +70,7 @@ public sealed class ShareSheetPanel
 
         // the photo on the left, in a plum frame
         var photoCentre = new Vector2(-PanelSize.X / 2f + 60f + PhotoSize.X / 2f, 50f);
-        var frame = Widgets.Image(panel, "PhotoFrame", Picture(engine, "share photo frame", PhotoSize + new Vector2(28), FrameSvg(PhotoSize + new Vector2(28))),
+        var frame = Widgets.Image(panel, "PhotoFrame", DialogArt.Picture(engine, "share photo frame", PhotoSize + new Vector2(28), FrameSvg(PhotoSize + new Vector2(28))),
             Color.White, photoCentre, PhotoSize + new Vector2(28));
         frame.RaycastTarget = false;
         var photo = Widgets.Image(panel, PhotoName, new Sprite(image, name: image.Name), Color.White, photoCentre, PhotoSize);
@@ -79,7 +79,7 @@ public sealed class ShareSheetPanel
 
         // the text on the right
         var textCentre = new Vector2(PanelSize.X / 2f - 60f - TextBoxSize.X / 2f, 50f);
-        var box = Widgets.Image(panel, "TextBox", Picture(engine, "share text box", TextBoxSize, TextBoxSvg()), Color.White, textCentre, TextBoxSize);
+        var box = Widgets.Image(panel, "TextBox", DialogArt.Picture(engine, "share text box", TextBoxSize, TextBoxSvg()), Color.White, textCentre, TextBoxSize);
         box.RaycastTarget = false;
         var label = Widgets.Label(panel, TextName, text, 36, Color.Hex(Plum), textCentre, TextBoxSize - new Vector2(60, 60));
         label.Bold = true;
@@ -127,8 +127,8 @@ public sealed class ShareSheetPanel
         Action click, out TextLabel label)
     {
         var engine = parent.Engine;
-        var button = Widgets.Button(parent, name, Picture(engine, $"share button {face}", ButtonSize, ButtonSvg(face, edge)), Color.White, pos, ButtonSize, click);
-        var icon = Widgets.Image(button, "Icon", Picture(engine, $"share button icon {name}", new Vector2(72), iconSvg), Color.White,
+        var button = Widgets.Button(parent, name, DialogArt.Picture(engine, $"share button {face}", ButtonSize, DialogArt.ButtonSvg(ButtonSize, face, edge)), Color.White, pos, ButtonSize, click);
+        var icon = Widgets.Image(button, "Icon", DialogArt.Picture(engine, $"share button icon {name}", new Vector2(72), iconSvg), Color.White,
             new Vector2(-ButtonSize.X / 2f + 70f, 7f), new Vector2(72));
         icon.RaycastTarget = false;
         label = Widgets.Label(button, "Caption", caption, 48, Color.White, new Vector2(40, 7), new Vector2(ButtonSize.X - 150, ButtonSize.Y - 14));
@@ -141,51 +141,11 @@ public sealed class ShareSheetPanel
 
     // ---------------------------------------------------------------- pictures
 
-    static readonly Dictionary<string, Texture> pictures = new();
-    static readonly object gate = new();
-
-    /// <summary>An SVG drawn once per name and kept (the sheet may open many times in a run).</summary>
-    static Sprite Picture(Engine engine, string name, Vector2 size, string body)
-    {
-        Texture texture;
-        lock (gate)
-        {
-            if (!pictures.TryGetValue(name, out texture!))
-            {
-                string svg = $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{N(size.X)}\" height=\"{N(size.Y)}\" viewBox=\"0 0 {N(size.X)} {N(size.Y)}\">{body}</svg>";
-                texture = ArtLoader.LoadSvgFromString(svg, name, 1f, engine.Log);
-                pictures[name] = texture;
-            }
-        }
-        return new Sprite(texture, name: name);
-    }
-
-    static string N(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
-
-    static string PanelSvg(float m)
-    {
-        float w = PanelSize.X, h = PanelSize.Y;
-        return
-            "<defs><filter id=\"s\" x=\"-10%\" y=\"-10%\" width=\"120%\" height=\"120%\"><feGaussianBlur stdDeviation=\"9\"/></filter></defs>" +
-            $"<rect x=\"{N(m)}\" y=\"{N(m + 12)}\" width=\"{N(w)}\" height=\"{N(h)}\" rx=\"36\" fill=\"{Plum}\" fill-opacity=\"0.25\" filter=\"url(#s)\"/>" +
-            $"<rect x=\"{N(m + 3)}\" y=\"{N(m + 3)}\" width=\"{N(w - 6)}\" height=\"{N(h - 6)}\" rx=\"33\" fill=\"#FFFFFF\" stroke=\"{Plum}\" stroke-width=\"6\"/>";
-    }
-
     static string FrameSvg(Vector2 size) =>
-        $"<rect x=\"3\" y=\"3\" width=\"{N(size.X - 6)}\" height=\"{N(size.Y - 6)}\" rx=\"16\" fill=\"{Plum}\"/>";
+        $"<rect x=\"3\" y=\"3\" width=\"{DialogArt.N(size.X - 6)}\" height=\"{DialogArt.N(size.Y - 6)}\" rx=\"16\" fill=\"{Plum}\"/>";
 
     static string TextBoxSvg() =>
-        $"<rect x=\"2\" y=\"2\" width=\"{N(TextBoxSize.X - 4)}\" height=\"{N(TextBoxSize.Y - 4)}\" rx=\"28\" fill=\"{Lilac}\" stroke=\"{Plum}\" stroke-opacity=\"0.35\" stroke-width=\"4\"/>";
-
-    static string ButtonSvg(string face, string edge)
-    {
-        float w = ButtonSize.X, h = ButtonSize.Y;
-        return
-            $"<rect x=\"3\" y=\"3\" width=\"{N(w - 6)}\" height=\"{N(h - 6)}\" rx=\"28\" fill=\"{edge}\"/>" +
-            $"<rect x=\"3\" y=\"3\" width=\"{N(w - 6)}\" height=\"{N(h - 20)}\" rx=\"28\" fill=\"{face}\"/>" +
-            "<rect x=\"30\" y=\"18\" width=\"120\" height=\"14\" rx=\"7\" fill=\"#FFFFFF\" opacity=\"0.45\"/>" +
-            $"<rect x=\"3\" y=\"3\" width=\"{N(w - 6)}\" height=\"{N(h - 6)}\" rx=\"28\" fill=\"none\" stroke=\"{Plum}\" stroke-width=\"6\"/>";
-    }
+        $"<rect x=\"2\" y=\"2\" width=\"{DialogArt.N(TextBoxSize.X - 4)}\" height=\"{DialogArt.N(TextBoxSize.Y - 4)}\" rx=\"28\" fill=\"{Lilac}\" stroke=\"{Plum}\" stroke-opacity=\"0.35\" stroke-width=\"4\"/>";
 
     /// <summary>Three round dots joined by two strokes: the sign for passing something on.</summary>
     static string ShareIconSvg() =>

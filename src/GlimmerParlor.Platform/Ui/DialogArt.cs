@@ -1,0 +1,57 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace GlimmerParlor.Platform;
+
+/// <summary>
+/// The pictures the engine's own dialogs draw (permission question, share sheet, house ads): small SVG bodies
+/// rasterised once per name and size and kept, so a dialog that opens many times in a run costs nothing.
+/// </summary>
+public static class DialogArt
+{
+    public const string Plum = "#3B2A4A";
+
+    static readonly Dictionary<string, Texture> cache = new();
+    static readonly object gate = new();
+
+    /// <summary>An SVG body drawn on a canvas of the given size, kept per name and size.</summary>
+    public static Sprite Picture(Engine engine, string name, Vector2 size, string body)
+    {
+        string key = $"{name} {N(size.X)}x{N(size.Y)}";
+        Texture texture;
+        lock (gate)
+        {
+            if (!cache.TryGetValue(key, out texture!))
+            {
+                string svg = $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{N(size.X)}\" height=\"{N(size.Y)}\" viewBox=\"0 0 {N(size.X)} {N(size.Y)}\">{body}</svg>";
+                texture = ArtLoader.LoadSvgFromString(svg, name, 1f, engine.Log);
+                cache[key] = texture;
+            }
+        }
+        return new Sprite(texture, name: name);
+    }
+
+    /// <summary>A number as SVG wants it, whatever the machine's culture.</summary>
+    public static string N(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
+
+    /// <summary>A white rounded panel with a plum border and a soft shadow, inside a margin for the shadow.</summary>
+    public static string PanelSvg(Vector2 panelSize, float margin)
+    {
+        float w = panelSize.X, h = panelSize.Y, m = margin;
+        return
+            "<defs><filter id=\"soft\" x=\"-10%\" y=\"-10%\" width=\"120%\" height=\"120%\"><feGaussianBlur stdDeviation=\"9\"/></filter></defs>" +
+            $"<rect x=\"{N(m)}\" y=\"{N(m + 12)}\" width=\"{N(w)}\" height=\"{N(h)}\" rx=\"36\" fill=\"{Plum}\" fill-opacity=\"0.25\" filter=\"url(#soft)\"/>" +
+            $"<rect x=\"{N(m + 3)}\" y=\"{N(m + 3)}\" width=\"{N(w - 6)}\" height=\"{N(h - 6)}\" rx=\"33\" fill=\"#FFFFFF\" stroke=\"{Plum}\" stroke-width=\"6\"/>";
+    }
+
+    /// <summary>A rounded button face with a darker bottom edge, a small highlight and a plum border.</summary>
+    public static string ButtonSvg(Vector2 size, string face, string edge)
+    {
+        float w = size.X, h = size.Y, shine = MathF.Min(120f, w - 60f);
+        return
+            $"<rect x=\"3\" y=\"3\" width=\"{N(w - 6)}\" height=\"{N(h - 6)}\" rx=\"28\" fill=\"{edge}\"/>" +
+            $"<rect x=\"3\" y=\"3\" width=\"{N(w - 6)}\" height=\"{N(h - 20)}\" rx=\"28\" fill=\"{face}\"/>" +
+            $"<rect x=\"30\" y=\"18\" width=\"{N(shine)}\" height=\"14\" rx=\"7\" fill=\"#FFFFFF\" opacity=\"0.45\"/>" +
+            $"<rect x=\"3\" y=\"3\" width=\"{N(w - 6)}\" height=\"{N(h - 6)}\" rx=\"28\" fill=\"none\" stroke=\"{Plum}\" stroke-width=\"6\"/>";
+    }
+}
