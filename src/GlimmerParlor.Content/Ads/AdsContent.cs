@@ -18,8 +18,8 @@ public static class AdsContent
     public const AdSizes BannerType = AdSizes.Banner;
     public const BannerPosition BannerPosition = BannerPosition.Bottom;
 
-    /// <summary>The custom banner: the 300 x 250 card in the middle (between the menu's two play buttons).</summary>
-    public const BannerPosition CustomBannerPosition = BannerPosition.Centre;
+    /// <summary>The custom banner: the 300 x 250 card at the top, over the title, clear of every button.</summary>
+    public const BannerPosition CustomBannerPosition = BannerPosition.Top;
 
     /// <summary>The networks of one engine.</summary>
     public sealed record Networks(HouseConsent Consent, HouseAdsNetwork Primary, HouseFallbackNetwork Fallback);

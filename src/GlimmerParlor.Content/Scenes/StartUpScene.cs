@@ -18,6 +18,8 @@ public static class StartUpScene
         Sparkles(engine);
         ShellArt.Music(engine);
         new SceneObject(engine, "UserPropertySet").AddComponent<UserPropertySet>();
+        // the ad manager lives from here for the whole run: consent first, then the networks
+        Ads.AdsContent.AddManager(engine);
 
         var canvas = Widgets.Canvas(engine, "Canvas");
         var logo = ShellArt.ArtImage(canvas, "Logo", ShellArt.LogoFile, new Vector2(0, 110), 1.2f);

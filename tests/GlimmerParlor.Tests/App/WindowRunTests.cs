@@ -176,9 +176,9 @@ public class WindowRunTests
             var first = RunAppIn(dir.FullName, new[] { "--fixed-dt", "0.0166667", "--prefs", prefs, "--log", log1, "--autopilot", "new-player.txt" }, timeoutSeconds: 300);
             Assert.Equal(0, first.Exit);
             var firstLog = File.ReadAllText(log1);
-            foreach (var line in new[] { "Loading scene 0", "Loading scene 2", "Loading scene 1", "Loading scene 3", "Loading scene 6" })
+            foreach (var line in new[] { "Loading scene 0", "Loading scene 2", "Loading scene 1", "Loading scene 3", "Loading scene 6", "show interstitial ads" })
                 Assert.Contains(line, firstLog);
-            foreach (var shot in new[] { "startup", "main-menu", "privacy", "settings-off", "exit", "loading", "scene-3", "scene-6" })
+            foreach (var shot in new[] { "consent", "startup", "main-menu", "privacy", "settings-off", "exit", "loading", "scene-3", "interstitial", "menu-banner", "scene-6" })
                 AssertScreenshot(Path.Combine(dir.FullName, "new-player", shot + ".png"));
 
             var saved = ReadPrefs(prefs);
