@@ -261,6 +261,10 @@ public static class LevelUi
             y -= 150f;
             ui.MusicSlider = SliderRow(panel, "Music", y, UiIcon.MusicOn, ui.ClickMusicNeg, ui.ClickMusicPlus, ui.OnValueChange);
         }
+        // a grown-up can change the ads answer here; the question opens again over everything
+        var size = panel.SizeDelta;
+        UiKit.IconButton(panel, "AdsChoice", UiIcon.Shield, UiButtonStyle.White, new Vector2(-size.X / 2f + 70f, -size.Y / 2f + 70f),
+            new Vector2(100f), () => MobAdsNetwork.instance?.ReviewConsent());
         return popup;
     }
 

@@ -189,6 +189,7 @@ public class WindowRunTests
             var second = RunAppIn(dir.FullName, new[] { "--fixed-dt", "0.0166667", "--prefs", prefs, "--log", log2, "--autopilot", "second-visit.txt" }, timeoutSeconds: 300);
             Assert.Equal(0, second.Exit);
             AssertScreenshot(Path.Combine(dir.FullName, "second-visit", "settings.png"));
+            AssertScreenshot(Path.Combine(dir.FullName, "second-visit", "ads-question.png"));
             // everything saved survived the restart, and the second visit changed none of it
             Assert.Equal(saved, ReadPrefs(prefs));
         }
