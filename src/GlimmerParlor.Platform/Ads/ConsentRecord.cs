@@ -31,8 +31,7 @@ public sealed class ConsentRecord
 
     /// <summary>"NAME.consent.json" in the folder of the preferences file "NAME.EXT".</summary>
     public static string PathBeside(string preferencesPath) =>
-        Path.Combine(Path.GetDirectoryName(Path.GetFullPath(preferencesPath)) ?? ".",
-            Path.GetFileNameWithoutExtension(preferencesPath) + ".consent.json");
+        AtomicFile.BesidePreferences(preferencesPath, ".consent.json");
 
     public string? FilePath { get; }
 
@@ -50,28 +49,21 @@ public sealed class ConsentRecord
     public void Save()
     {
         if (FilePath is null) return;
-        string tmp = FilePath + ".tmp";
         try
         {
-            var dir = Path.GetDirectoryName(FilePath);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            var buffer = new MemoryStream();
+            using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
             {
-                using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
-                {
-                    w.WriteStartObject();
-                    w.WriteNumber("format", FormatVersion);
-                    w.WriteString("answer", Answer switch { ConsentAnswer.Granted => "granted", ConsentAnswer.Refused => "refused", _ => "not asked" });
-                    if (AnsweredAt is { } at) w.WriteString("answered", at.ToString("O"));
-                    w.WriteEndObject();
-                }
-                fs.Flush(flushToDisk: true);
+                w.WriteStartObject();
+                w.WriteNumber("format", FormatVersion);
+                w.WriteString("answer", Answer switch { ConsentAnswer.Granted => "granted", ConsentAnswer.Refused => "refused", _ => "not asked" });
+                if (AnsweredAt is { } at) w.WriteString("answered", at.ToString("O"));
+                w.WriteEndObject();
             }
-            File.Move(tmp, FilePath, overwrite: true);
+            AtomicFile.WriteAllBytes(FilePath, buffer.ToArray());
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception ex) when (AtomicFile.IsWriteFailure(ex))
         {
-            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             log.Error($"Cannot save the consent answer to \"{FilePath}\": {ex.Message}; it holds for this run only");
         }
     }

@@ -41,8 +41,7 @@ public sealed class PermissionAnswers
 
     /// <summary>The answers file that belongs to a preferences file: "NAME.permissions.json" in the same folder.</summary>
     public static string PathBeside(string preferencesPath) =>
-        Path.Combine(Path.GetDirectoryName(Path.GetFullPath(preferencesPath)) ?? ".",
-            Path.GetFileNameWithoutExtension(preferencesPath) + ".permissions.json");
+        AtomicFile.BesidePreferences(preferencesPath, ".permissions.json");
 
     public string? FilePath { get; }
 
@@ -69,22 +68,13 @@ public sealed class PermissionAnswers
     public void Save()
     {
         if (FilePath is null) return;
-        string tmp = FilePath + ".tmp";
         try
         {
-            var dir = Path.GetDirectoryName(FilePath);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(Serialize());
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, FilePath, overwrite: true);
+            AtomicFile.WriteAllBytes(FilePath, Serialize());
             failureLogged = false;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception ex) when (AtomicFile.IsWriteFailure(ex))
         {
-            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             if (!failureLogged) log.Error($"Cannot save the permission answers to \"{FilePath}\": {ex.Message}");
             failureLogged = true;
         }

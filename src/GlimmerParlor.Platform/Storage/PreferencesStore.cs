@@ -126,23 +126,14 @@ public sealed class PreferencesStore
     {
         changedSinceTry = false;
         if (FilePath is null) { unsaved = false; return; }
-        string tmp = FilePath + ".tmp";
         try
         {
-            var dir = Path.GetDirectoryName(FilePath);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(Serialize());
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, FilePath, overwrite: true);
+            AtomicFile.WriteAllBytes(FilePath, Serialize());
             unsaved = false;
             failureLogged = false;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception ex) when (AtomicFile.IsWriteFailure(ex))
         {
-            TryDelete(tmp);
             if (!failureLogged) log.Error($"Cannot save preferences to \"{FilePath}\": {ex.Message}");
             failureLogged = true;
         }
