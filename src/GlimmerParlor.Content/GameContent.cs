@@ -19,8 +19,10 @@ public static class GameContent
         engine.BuildList.Add(0, "StartUp", e => Scenes.StartUpScene.Build(e));
         engine.BuildList.Add(1, "Loading", e => Scenes.LoadingScene.Build(e));
         engine.BuildList.Add(2, "MainMenu", e => Scenes.MainMenuScene.Build(e));
-        engine.BuildList.Add(3, "Haircuts (coming soon)", e => Scenes.PlaceholderScene.Build(e, "Haircuts"));
+        engine.BuildList.Add(3, "CharacterSelect", e => Scenes.CharacterSelectScene.Build(e));
+        engine.BuildList.Add(4, "Girl", e => Scenes.GirlScene.Build(e));
         engine.BuildList.Add(5, "Barber", e => Scenes.BarberScene.Build(e));
-        engine.BuildList.Add(6, "Free style (coming soon)", e => Scenes.PlaceholderScene.Build(e, "Free style"));
+        engine.BuildList.Add(6, "LevelSelect", e => Scenes.LevelSelectScene.Build(e));
+        Scenes.Levels.LevelTable.Register(engine);
     }
 }

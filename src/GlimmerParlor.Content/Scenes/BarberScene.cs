@@ -61,7 +61,9 @@ public static class BarberScene
     /// <summary>Pitch of the trimmer's buzz while it is in the beard: a little lower, as if it were working hard.</summary>
     const float TrimmerWorkingPitch = 0.84f;
 
-    public static void Build(Engine engine)
+    public static void Build(Engine engine) => Build(engine, BarberSetup.Salon);
+
+    public static void Build(Engine engine, BarberSetup setup)
     {
         var camera = BuildCamera(engine);
         BuildSoundTable(engine);
