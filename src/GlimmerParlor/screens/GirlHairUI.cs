@@ -1,4 +1,4 @@
-// IMPLEMENTATION PENDING (girl screen): the operation bodies below are filled by the girl screen's work.
+using Brambleway;
 using GlimmerParlor.Platform;
 
 namespace GlimmerParlor;
@@ -6,8 +6,15 @@ namespace GlimmerParlor;
 /// <summary>
 /// The girl styling screen: hair from the side with a styling tool, then, with the girl turned to the front, lips,
 /// eyes, rings and hair colour, each shown at once and confirmed with the tick button.
+/// The choices and the start live here; the tick, the turn, leaving and the bars in GirlHairUI.Steps.cs; the
+/// content checks in GirlHairUI.Checks.cs.
+/// <para>
+/// Content faults: a reference a step needs that is not authored, or a number outside an authored table, writes an
+/// error line and stops the operation at that step. Hiding an object that is not there is never a fault: there is
+/// nothing to hide.
+/// </para>
 /// </summary>
-public class GirlHairUI : Behaviour
+public partial class GirlHairUI : Behaviour
 {
     /// <summary>The screen created last: the current scene's; the brush tools call it.</summary>
     public static GirlHairUI? instance;
@@ -68,16 +75,87 @@ public class GirlHairUI : Behaviour
 
     protected override void OnCreated() => instance = this;
 
-    public void ChoiceHair(int i) { }
-    public void ChoiceLips(int i) { }
-    public void ChoiceEye(int i) { }
-    public void ChoiceRings(int i) { }
-    public void ChoiceHairColor(int i) { }
-    public void TickBtn() { }
-    public void SwitchCharacter() { }
-    public void Loadscene() { }
-    public void BarIn(WidgetRect obj) { }
-    public void BarOut(WidgetRect obj) { }
-    public void Soundseffect() { }
-    public void SelectedColorSwitch(int i) { }
+    /// <summary>Nothing is chosen yet: a tick now gives only its feedback.</summary>
+    protected override void OnSceneStart() => Step = 0;
+
+    // ---------------------------------------------------------------- choices
+
+    /// <summary>A hair bar button: shows style <paramref name="i"/> (1-based) in place of the original hair.</summary>
+    public void ChoiceHair(int i)
+    {
+        Soundseffect();
+        if (!Show(TickBtnObject, nameof(TickBtnObject))) return;
+        SelectedNeedle = i;
+        SelectedHair = i;
+        Step = 1;
+        Hide(OrginalHair);
+        ShowOnly(Hairs, i, nameof(Hairs), "hair style");
+    }
+
+    /// <summary>A lips bar button: shows lips <paramref name="i"/> (1-based).</summary>
+    public void ChoiceLips(int i) => Choose(Lips, i, 2, nameof(Lips), "lips");
+
+    /// <summary>An eye bar button: shows eyes <paramref name="i"/> (1-based).</summary>
+    public void ChoiceEye(int i) => Choose(Eyes, i, 3, nameof(Eyes), "eyes");
+
+    /// <summary>A ring bar button: shows rings <paramref name="i"/> (1-based).</summary>
+    public void ChoiceRings(int i) => Choose(Rings, i, 4, nameof(Rings), "rings");
+
+    /// <summary>A hair colour button, numbered from 1: selects colour <paramref name="i"/> - 1.</summary>
+    public void ChoiceHairColor(int i)
+    {
+        Soundseffect();
+        if (!Show(TickBtnObject, nameof(TickBtnObject))) return;
+        Step = 5;
+        SelectedColor = i - 1;
+        SelectedColorSwitch(i - 1);
+    }
+
+    /// <summary>
+    /// Colour <paramref name="i"/> (0-based) goes onto the chosen style's colouring brush (tip and particles) and
+    /// its picture onto the colour layer. Only styles 1 to 3 have colour pictures; any other style keeps its look.
+    /// </summary>
+    public void SelectedColorSwitch(int i)
+    {
+        if (SelectedHair is < 1 or > 3) return;
+        if (!Entry(Brush, SelectedHair, nameof(Brush), "hair style", out var brush)) return;
+        if (!ZeroBased(colors, i, nameof(colors), out var colour)) return;
+
+        if (!Child(brush, 0, "the brush's tip holder", out var holder)) return;
+        if (!Child(holder, 0, "the brush's tip", out var tipObject)) return;
+        if (!Part<SpriteLayer>(tipObject, "sprite layer", out var tip)) return;
+        tip.Color = colour;
+
+        if (!Child(brush, 1, "the brush's particles", out var fxObject)) return;
+        if (!Part<ParticleEmitter>(fxObject, "particle effect", out var fx)) return;
+        fx.StartColor = colour;
+
+        var (pictures, field) = SelectedHair switch
+        {
+            1 => (Hair1colors, nameof(Hair1colors)),
+            2 => (Hair2colors, nameof(Hair2colors)),
+            _ => (Hair3colors, nameof(Hair3colors)),
+        };
+        if (!ZeroBased(pictures, i, field, out var picture)) return;
+        if (Missing(picture, $"{field}[{i}]")) return;
+        if (Missing(HairColorLayer, nameof(HairColorLayer))) return;
+        HairColorLayer!.Sprite = picture;
+    }
+
+    /// <summary>The choice feedback: a click, a light buzz and a small camera wobble.</summary>
+    public void Soundseffect()
+    {
+        PreSounds.Play(2);
+        PreVibration.VibrationType(1);
+        PreAction.ShakeCameraRotation(0.5f, 0.4f, false);
+    }
+
+    /// <summary>The lips, eyes and rings choices: shown at once, confirmed by the tick at <paramref name="step"/>.</summary>
+    void Choose(SceneObject?[] options, int i, int step, string field, string what)
+    {
+        Soundseffect();
+        if (!Show(TickBtnObject, nameof(TickBtnObject))) return;
+        Step = step;
+        ShowOnly(options, i, field, what);
+    }
 }

@@ -70,6 +70,14 @@ internal sealed class BrushRig : IDisposable
             var o = new SceneObject(W.Engine, "Girl");
             girl = o.AddComponent<GirlHairUI>();
             girl.taskcomplete = o.AddComponent<ParticleEmitter>();
+            // enough for the turn to the front that a finished styling tool asks for: style 1's front hair
+            // (its colour layer is child 1) and the cover
+            girl.SelectedHair = 1;
+            var front = new SceneObject(W.Engine, "Front hair", o);
+            new SceneObject(W.Engine, "Front hair art", front);
+            new SceneObject(W.Engine, "Colour layer", front).AddComponent<SpriteLayer>();
+            girl.FrontHairStyle = new SceneObject?[] { front };
+            girl.Fade = new SceneObject(W.Engine, "Cover", o).AddComponent<ImageWidget>();
         });
         return girl;
     }
