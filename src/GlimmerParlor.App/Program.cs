@@ -33,6 +33,9 @@ public static class Program
 
     static int Run(RunOptions options, EngineLog log)
     {
+        if (options.StressPreferences is int commits)
+            return PreferencesStress.Run(options.PrefsPath!, commits, log, Console.Out);
+
         AutopilotScript? script = null;
         if (options.AutopilotPath is { } scriptPath)
         {
@@ -68,7 +71,7 @@ public static class Program
     }
 
     /// <summary>The preferences file; one that cannot be opened leaves the game on defaults kept in memory.</summary>
-    static PreferencesStore OpenPreferences(string? path, EngineLog log)
+    internal static PreferencesStore OpenPreferences(string? path, EngineLog log)
     {
         try { return PreferencesStore.OpenFile(path ?? PreferencesStore.DefaultPath(), log); }
         catch (Exception ex)

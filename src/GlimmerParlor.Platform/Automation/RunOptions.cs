@@ -29,6 +29,9 @@ public sealed class RunOptions
     public string? LogPath { get; set; }
     public bool Help { get; set; }
 
+    /// <summary>Commit this many preference states to the --prefs file and exit, with no window (crash tests).</summary>
+    public int? StressPreferences { get; set; }
+
     public const string Usage = """
         Usage: glimmer-parlor [options]
 
@@ -44,6 +47,8 @@ public sealed class RunOptions
           --headless              no window: draw on the CPU, as fast as possible
                           (each frame counts 1/60 s unless --fixed-dt says otherwise)
           --log PATH              write the engine log to a file as well
+          --stress-preferences N  commit N preference states to the --prefs file, printing
+                          "committed K" after each, then exit (no window; crash tests)
           --help                  show this text
 
         Exit codes: 0 normal end, 1 crash, 2 bad options or script, 3 the autopilot failed.
@@ -111,12 +116,18 @@ public sealed class RunOptions
                     o.LogPath = NonEmpty(name, Value());
                     break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--stress-preferences":
+                    o.StressPreferences = ParseInt(name, Value(), min: 1);
+                    break;
                 default:
                     throw new RunOptionsException(arg.StartsWith('-') ? $"unknown option \"{name}\"" : $"unexpected argument \"{arg}\"");
             }
         }
         if (o.Headless && o.Frames is null && o.AutopilotPath is null && !o.Help)
             throw new RunOptionsException("--headless needs --frames or --autopilot to know when to stop");
+        // the loop overwrites its file: never let it fall back on the player's own preferences
+        if (o.StressPreferences is not null && o.PrefsPath is null && !o.Help)
+            throw new RunOptionsException("--stress-preferences needs --prefs PATH (the file it overwrites)");
         return o;
     }
 

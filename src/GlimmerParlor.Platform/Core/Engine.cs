@@ -370,6 +370,9 @@ public sealed class Engine
             bool paused = appFocusEvents.Dequeue();
             if (paused == appPaused) continue;
             appPaused = paused;
+            // a pointer held while the app goes away is never seen going up: it is let go on the next frame,
+            // so nothing goes on dragging in the background
+            if (paused && Input.IsDown) Input.Enqueue(new InputEvent(InputEventKind.PointerUp, Input.Position.X, Input.Position.Y));
             foreach (var b in behaviours.ToArray())
                 if (b.IsActiveAndEnabled && b.Created)
                     Guard(b, paused ? "app paused" : "app resumed", paused ? b.OnAppPaused : b.OnAppResumed);

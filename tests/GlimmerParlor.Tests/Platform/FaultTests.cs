@@ -1,0 +1,308 @@
+using System.Numerics;
+using GlimmerParlor.Content;
+using GlimmerParlor.Platform;
+using GlimmerParlor.Tests.Game;
+using GlimmerParlor.Tests.Support;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace GlimmerParlor.Tests.Platform;
+
+/// <summary>
+/// What the real game does when something around it is broken: a bad preferences file, no sound output, a missing
+/// art file, the window going away in the middle of a drag. Each ends in a clear log line and a game that goes on.
+/// (A pictures folder that cannot be written is covered with the photo screen's tests.)
+/// </summary>
+public sealed class FaultTests : IDisposable
+{
+    readonly ITestOutputHelper output;
+    readonly string dir = Directory.CreateTempSubdirectory("glimmer-faults-").FullName;
+
+    public FaultTests(ITestOutputHelper output) => this.output = output;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+
+    // ------------------------------------------------------------------ a bad preferences file
+
+    public enum BadPrefs { Garbage, Truncated, Empty }
+
+    [Theory]
+    [InlineData(BadPrefs.Garbage)]
+    [InlineData(BadPrefs.Truncated)]
+    [InlineData(BadPrefs.Empty)]
+    public void A_bad_preferences_file_is_kept_aside_and_the_game_starts_on_a_fresh_one_that_the_next_start_reads(BadPrefs kind)
+    {
+        string prefs = Path.Combine(dir, "preferences.json");
+        byte[] bad = kind switch
+        {
+            BadPrefs.Garbage => [0x7B, 0x00, 0xFF, 0x13, 0x22, 0x7D, 0x0A, 0xC3],
+            BadPrefs.Truncated => TruncatedSave(prefs),
+            _ => [],
+        };
+        File.WriteAllBytes(prefs, bad);
+
+        var first = RunMenu(prefs);
+        Assert.Equal(ExitCodes.Ok, first.Exit);
+        Assert.Contains($"ERROR Preferences file \"{prefs}\" is corrupt (", first.Err);
+        var aside = Assert.Single(Directory.GetFiles(dir, "preferences.json.corrupt-*"));
+        Assert.Contains($"kept as \"{aside}\" and starting with defaults", first.Err);
+        Assert.Equal(bad, File.ReadAllBytes(aside));
+        Assert.Contains("Run ended after 5 frames", first.Err);
+
+        // the game wrote a fresh, whole file with its defaults
+        var log = new EngineLog();
+        var fresh = PreferencesStore.OpenFile(prefs, log);
+        Assert.Equal(0, log.ErrorCount);
+        Assert.Equal(3, fresh.GetInt("Levelloader"));
+        Assert.Equal("on", fresh.GetString("SoundVoul"));
+        Assert.False(fresh.HasKey("Coins-from-the-bad-file"));
+
+        // a second start reads that file: a value the player earned in between is kept, nothing is set aside again
+        fresh.SetInt("Levelloader", 7);
+        fresh.Save();
+        var second = RunMenu(prefs);
+        Assert.Equal(ExitCodes.Ok, second.Exit);
+        Assert.DoesNotContain("corrupt", second.Err);
+        Assert.DoesNotContain("ERROR", second.Err);
+        Assert.Single(Directory.GetFiles(dir, "preferences.json.corrupt-*"));
+        Assert.Equal(7, PreferencesStore.OpenFile(prefs, new EngineLog()).GetInt("Levelloader"));
+    }
+
+    /// <summary>A real save cut off half-way, the way a disk that filled up or a copy that stopped leaves it.</summary>
+    static byte[] TruncatedSave(string path)
+    {
+        var store = PreferencesStore.OpenFile(path, new EngineLog());
+        store.SetInt("Coins-from-the-bad-file", 900);
+        store.SetInt("Levelloader", 9);
+        store.SetString("SoundVoul", "off");
+        store.Save();
+        var whole = File.ReadAllBytes(path);
+        return whole[..(whole.Length / 2)];
+    }
+
+    AppProcess.Result RunMenu(string prefs) =>
+        AppProcess.Run(dir, ["--headless", "--scene", "2", "--frames", "5", "--fixed-dt", "0.0166667", "--prefs", prefs]);
+
+    // ------------------------------------------------------------------ no audio device
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_a_sound_output_the_window_game_says_so_once_and_plays_on_silently(bool serverThatIsNotThere)
+    {
+        if (!AppProcess.HasDisplay)
+        {
+            output.WriteLine("skipped: DISPLAY is not set (run the tests under xvfb-run to open a window)");
+            return;
+        }
+        Assert.False(Directory.Exists("/dev/snd"), "this machine has a sound card: the case cannot be staged here");
+        // a sound server named in the environment makes the game try the device; it must still fail softly
+        var env = serverThatIsNotThere
+            ? new Dictionary<string, string> { ["PULSE_SERVER"] = "unix:" + Path.Combine(dir, "no-such-socket") }
+            : null;
+
+        var r = AppProcess.Run(dir, ["--scene", "5", "--frames", "40", "--fixed-dt", "0.0166667",
+            "--prefs", Path.Combine(dir, "p.json"), "--log", "run.txt"], env);
+
+        Assert.Equal(ExitCodes.Ok, r.Exit);
+        var lines = r.Log.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines, l => l == "No audio device; sounds play silently");
+        Assert.DoesNotContain(lines, l => l.StartsWith("ERROR", StringComparison.Ordinal));
+        Assert.Contains("Loading scene 5", r.Log);
+        Assert.Contains("Run ended after 40 frames (frame limit)", r.Log);
+    }
+
+    // ------------------------------------------------------------------ the window goes away during a drag
+
+    /// <summary>
+    /// The window backend, on minimise or focus loss with the button held, reports the pause and lets the button go
+    /// at the last pointer place in the same frame; on return it reports the resume. This plays that into the barber
+    /// scene in the middle of a cut, coming back before the tool has slid home and after.
+    /// </summary>
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(60, true)]
+    [InlineData(2, false)]
+    [InlineData(60, false)]
+    public void Minimising_in_the_middle_of_a_cut_lets_the_tool_go_home_and_it_can_be_picked_up_again(int framesAway, bool hostLetsGo)
+    {
+        ToolTestScene.ResetStatics();
+        using var world = new TestWorld();
+        var e = world.Engine;
+        GameContent.Register(e);
+        e.Graphics = new HeadlessGraphics();
+        try
+        {
+            e.LoadSceneNow(5);
+            world.Frames(2);
+            var camera = e.MainCamera!;
+            var scissors = e.Find("Scissors")!;
+            var tool = scissors.GetComponent<ItemProptery>()!;
+            var hair = e.Find("Hair")!.GetComponent<PixelEraser>()!;
+            var drag = DragSystem.instance!;
+            var rest = new Vector3(tool.StartPos, 0);
+
+            // pick the scissors up and cut into the mop for a while
+            var grip = camera.WorldToScreen(scissors.Placement.TransformPoint(new Vector3(scissors.GetComponent<BoxCollider2D>()!.Offset, 0)));
+            world.Press(grip.X, grip.Y);
+            world.Frames(1);
+            var tipFromPointer = tool.MaskPoint!.Position - camera.ScreenToWorld(grip);
+            var mop = hair.spriteRenderer!.Bounds.Center;
+            Vector2 at = grip;
+            for (int i = 1; i <= 30; i++)
+            {
+                at = camera.WorldToScreen(Vector3.Lerp(tool.MaskPoint.Position, mop, i / 30f) - tipFromPointer);
+                world.Move(at.X, at.Y);
+                world.Frames(1);
+            }
+            Assert.Equal("DragingObject", scissors.Parent?.Name);
+            Assert.True(hair.erasedPixels > 0, "the cut did not reach the mop");
+            Assert.False(hair.ISCompletedErase);
+
+            // the window goes away
+            e.NotifyAppPaused(true);
+            if (hostLetsGo) world.Release(at.X, at.Y);
+            world.Frames(1);
+            Assert.True(e.AppPaused);
+            Assert.Null(scissors.Parent);
+            Assert.DoesNotContain(e.AllObjects(), o => o.Name == "DragingObject");
+            int cutWhileAway = hair.erasedPixels;
+            world.Frames(framesAway - 1);
+
+            // it comes back
+            e.NotifyAppPaused(false);
+            world.Frames(1);
+            Assert.False(e.AppPaused);
+            if (!hostLetsGo) world.Release(at.X, at.Y);
+            world.Seconds(0.4f);
+            Assert.Equal(cutWhileAway, hair.erasedPixels);
+            Assert.True(Vector3.Distance(rest, scissors.Position) < 1e-3f, $"the scissors stopped at {scissors.Position}, not at {rest}");
+            Assert.Null(drag.ItemToDrag);
+            Assert.False(tool.IsCompleted);
+            // at rest it waits with its pulse, as after any release
+            float biggest = 0;
+            for (int i = 0; i < 20; i++) { world.Frames(1); biggest = MathF.Max(biggest, scissors.LocalScale.X); }
+            Assert.InRange(biggest, 1.05f, 1.1001f);
+
+            // nothing is stuck: the scissors are picked up again and go on cutting
+            world.Press(grip.X, grip.Y);
+            world.Frames(1);
+            Assert.Same(scissors, drag.ItemToDrag);
+            for (int i = 1; i <= 20; i++)
+            {
+                var p = camera.WorldToScreen(mop + new Vector3(MathF.Sin(i * 0.7f) * 1.5f, MathF.Cos(i * 0.5f), 0) - tipFromPointer);
+                world.Move(p.X, p.Y);
+                world.Frames(1);
+            }
+            Assert.True(hair.erasedPixels > cutWhileAway, "the second pick-up did not cut");
+            world.Release(at.X, at.Y);
+            world.Seconds(0.4f);
+            Assert.Null(scissors.Parent);
+            Assert.Empty(world.Errors);
+        }
+        finally { ToolTestScene.ResetStatics(); }
+    }
+
+    // ------------------------------------------------------------------ a missing art file
+
+    [Fact]
+    public void A_missing_hair_art_file_is_named_in_the_log_a_stand_in_is_cut_instead_and_the_level_goes_on()
+    {
+        const string missing = "hair-long.svg";
+        string app = CopyOfTheGameWithout(missing);
+        File.WriteAllText(Path.Combine(dir, "cut.txt"), """
+            wait 0.5
+            shot before.png
+            press-on Scissors
+            wait 0.2
+            drag-path 1066 411 700 420 580 400 700 380 580 360 700 340 over 2
+            wait 0.5
+            shot after.png
+            """);
+        var r = RunCopy(app, ["--headless", "--scene", "5", "--fixed-dt", "0.0166667", "--prefs", Path.Combine(dir, "p.json"),
+            "--log", "run.txt", "--autopilot", "cut.txt"]);
+
+        Assert.Equal(ExitCodes.Ok, r.Exit);
+        var log = File.ReadAllLines(Path.Combine(dir, "run.txt"));
+        var error = Assert.Single(log, l => l.StartsWith("ERROR", StringComparison.Ordinal));
+        Assert.Equal($"ERROR Art file \"{Path.Combine(app, "art", missing)}\" could not be loaded: the file does not exist; showing a placeholder", error);
+        // the stand-in is a surface like the mop would have been: the scissors clear it and the trimmer comes in
+        Assert.Contains(log, l => l.StartsWith("All pixels erased. Completion: ", StringComparison.Ordinal));
+
+        // the pink and white checker shows where the mop should be, and is gone after the cut
+        int before = StandInPixels(Path.Combine(dir, "before.png"));
+        int after = StandInPixels(Path.Combine(dir, "after.png"));
+        output.WriteLine($"stand-in pixels: {before} before the cut, {after} after");
+        Assert.True(before > 2000, $"only {before} stand-in pixels on screen");
+        Assert.True(after < before / 20, $"{after} of {before} stand-in pixels are left after the cut");
+    }
+
+    /// <summary>Pixels of the stand-in's pink in the middle of the screen (where art without a place is put).</summary>
+    static int StandInPixels(string png)
+    {
+        var image = PixelImage.LoadPng(png);
+        int n = 0;
+        for (int y = image.Height / 2 - 100; y < image.Height / 2 + 100; y++)
+            for (int x = image.Width / 2 - 100; x < image.Width / 2 + 100; x++)
+            {
+                var c = image.GetPixel(x, y);
+                if (Math.Abs(c.r - 0xFF) + Math.Abs(c.g - 0x7A) + Math.Abs(c.b - 0xA2) < 24) n++;
+            }
+        return n;
+    }
+
+    /// <summary>
+    /// The built game in a folder of its own, its art folder minus one file: the art is found next to the executable.
+    /// The large native-library folders are linked, not copied.
+    /// </summary>
+    string CopyOfTheGameWithout(string artFile)
+    {
+        string from = AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
+        string to = Path.Combine(dir, "game");
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        foreach (var sub in Directory.GetDirectories(from))
+        {
+            string name = Path.GetFileName(sub);
+            if (name == "art") continue;
+            Directory.CreateSymbolicLink(Path.Combine(to, name), sub);
+        }
+        string artFrom = Path.Combine(from, "art");
+        foreach (var file in Directory.GetFiles(artFrom, "*", SearchOption.AllDirectories))
+        {
+            string rel = Path.GetRelativePath(artFrom, file);
+            if (rel == artFile) continue;
+            string target = Path.Combine(to, "art", rel);
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        Assert.False(File.Exists(Path.Combine(to, "art", artFile)));
+        return to;
+    }
+
+    AppProcess.Result RunCopy(string app, string[] args)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = dir,
+        };
+        start.ArgumentList.Add(Path.Combine(app, "glimmer-parlor.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(start)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(180_000))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not end within 180 s");
+        }
+        p.WaitForExit();
+        return new AppProcess.Result(p.ExitCode, stdout.Result, stderr.Result, "");
+    }
+}
