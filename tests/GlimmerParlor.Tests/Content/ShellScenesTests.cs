@@ -59,8 +59,8 @@ public sealed class ShellScenesTests : IDisposable
     [InlineData(0, "StartUpSCreen")]
     [InlineData(1, "LoadingController")]
     [InlineData(2, "Intro")]
-    [InlineData(3, "ComingSoon")]
-    [InlineData(6, "ComingSoon")]
+    [InlineData(3, "Customer1")]
+    [InlineData(6, "BtnsPalane")]
     public void Each_shell_scene_builds_and_draws_without_an_error_line(int scene, string keyObject)
     {
         E.Graphics = new HeadlessGraphics();
@@ -132,7 +132,7 @@ public sealed class ShellScenesTests : IDisposable
     }
 
     [Fact]
-    public void The_home_button_of_a_coming_soon_scene_goes_back_to_the_menu_through_the_loading_screen_with_its_ad()
+    public void The_home_button_of_the_character_choice_goes_back_to_the_menu_through_the_loading_screen_with_its_ad()
     {
         E.LoadSceneNow(3);
         world.Frames(2);
