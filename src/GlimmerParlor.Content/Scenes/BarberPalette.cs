@@ -13,6 +13,6 @@ public static class BarberPalette
     /// <summary>Tattoo k is entry k-1; each style's hair object carries them as children 0 to 2.</summary>
     public static readonly string[] TattooNames = { "Star", "Heart", "Lightning" };
 
-    /// <summary>Dye colour c is entry c-1: pink, sky blue, lime, violet.</summary>
-    public static readonly string[] DyeColours = { "#FF5FA2", "#3FA9F5", "#7ED957", "#A66BFF" };
+    /// <summary>Dye colour c is entry c-1: pink, blue, violet, green.</summary>
+    public static readonly string[] DyeColours = { "#FF5FA2", "#4FC3F7", "#A66BFF", "#7ED957" };
 }
