@@ -33,6 +33,8 @@ public static class Program
 
     static int Run(RunOptions options, EngineLog log)
     {
+        // the seed comes first, so that a failed soak can be replayed from its log alone
+        if (options.Soak is int seed) log.Info(SoakPilot.SeedLine(seed));
         if (options.StressPreferences is int commits)
             return PreferencesStress.Run(options.PrefsPath!, commits, log, Console.Out);
 
@@ -47,7 +49,9 @@ public static class Program
             }
         }
 
-        var engine = new Engine(log, OpenPreferences(options.PrefsPath, log));
+        // a soak presses everything: without a file of its own it keeps the preferences in memory, not the player's
+        var prefs = options.Soak is not null && options.PrefsPath is null ? PreferencesStore.InMemory(log) : OpenPreferences(options.PrefsPath, log);
+        var engine = new Engine(log, prefs);
         log.FrameSource = () => engine.Time.FrameCount;
         GameContent.Register(engine);
 
@@ -58,17 +62,33 @@ public static class Program
             return ExitCodes.BadOptions;
         }
         options.Scene = scene;
+        options.MainMenuScene = engine.BuildList.Indices.Where(i => engine.BuildList.NameOf(i) == "MainMenu").Cast<int?>().FirstOrDefault();
+        options.SoakExpectedErrors.AddRange(AdOutcomeErrors);
 
         engine.App.Platform = options.Headless ? PlatformKind.Headless : PlatformKind.Desktop;
-        if (options.Headless)
+        if (options.Soak is not null)
+            engine.App.LinkOpener = url => log.Info($"A soak run opens no links: {url}");
+        else if (options.Headless)
             engine.App.LinkOpener = url => log.Info($"A headless run opens no links: {url}");
         else
             engine.App.LinkOpener = new DesktopLinkOpener(log).Open;
 
         return options.Headless
             ? HeadlessHost.Run(engine, options, script)
-            : RaylibHost.Run(engine, options, script);
+            : options.FrameTimesPath is not null
+                ? new GameRunner(engine, options, script).Run(new FrameTimesWindowHost(new RaylibHost(options.Width, options.Height, options.Fullscreen)))
+                : RaylibHost.Run(engine, options, script);
     }
+
+    /// <summary>
+    /// Error lines the ad manager writes for what the networks answer (no fill, no consent, consent not gathered):
+    /// outcomes of a run, not faults, so a soak counts them apart.
+    /// </summary>
+    internal static readonly string[] AdOutcomeErrors =
+    [
+        "failed to load an ad with error :", "Failed to gather consent with error:", "Failed to review consent with error:",
+        "Rewarded ad is still reloading after its last show",
+    ];
 
     /// <summary>The preferences file; one that cannot be opened leaves the game on defaults kept in memory.</summary>
     internal static PreferencesStore OpenPreferences(string? path, EngineLog log)

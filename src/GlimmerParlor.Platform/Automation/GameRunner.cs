@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using System.Globalization;
+
 namespace GlimmerParlor.Platform;
 
 /// <summary>
@@ -18,7 +21,20 @@ public sealed class GameRunner
         this.engine = engine;
         this.options = options;
         if (autopilot is not null) Autopilot = new AutopilotRunner(engine, autopilot);
+        if (options.Soak is int seed) Soak = new SoakPilot(engine, seed, options.Frames ?? 1, options.SoakExpectedErrors);
+        if (options.FrameTimesPath is not null) FrameTimes = new FrameTimes();
     }
+
+    /// <summary>The random input of a --soak run, or null.</summary>
+    public SoakPilot? Soak { get; }
+
+    /// <summary>What the soak found, once the run has ended.</summary>
+    public SoakSummary? SoakResult { get; private set; }
+
+    /// <summary>The work time of each frame, when --frame-times asked for it.</summary>
+    public FrameTimes? FrameTimes { get; }
+
+    bool firstFrameLogged, mainMenuLogged;
 
     public AutopilotRunner? Autopilot { get; }
 
@@ -40,7 +56,7 @@ public sealed class GameRunner
         // the device bridge: recorded calls, and the torch shown as a glow around the picture's edge
         engine.Bridge ??= new DesktopTorchBridge(engine);
         // photos: PNG files under the user's pictures folder, and a share sheet drawn in the window
-        var gallery = engine.Gallery as DesktopGallery ?? new DesktopGallery(engine.Log);
+        var gallery = engine.Gallery as DesktopGallery ?? new DesktopGallery(engine.Log, Soak?.PicturesFolder);
         engine.Gallery ??= gallery;
         engine.ShareSheet ??= new DesktopShareSheet(engine, gallery);
         try
@@ -49,6 +65,7 @@ public sealed class GameRunner
             if (options.FixedDt is float dt) engine.Time.FixedFrameTime = dt;
             WarnAboutLateFiles();
             if (options.Scene is int scene) engine.LoadSceneNow(scene);
+            Soak?.Begin();
             return Loop(host);
         }
         finally
@@ -65,7 +82,9 @@ public sealed class GameRunner
         while (true)
         {
             var pilot = Autopilot;
-            if (!host.BeginFrame(engine, feedPointer: pilot is null || pilot.Done))
+            var soak = Soak;
+            // a hand on the mouse must not mix with a script or a soak
+            if (!host.BeginFrame(engine, feedPointer: (pilot is null || pilot.Done) && soak is null))
                 return End("window closed");
 
             float real = host.FrameSeconds;
@@ -82,11 +101,24 @@ public sealed class GameRunner
                 }
             }
 
-            engine.Frame(real);
+            soak?.BeforeFrame(FramesRun + 1);
+            long started = Stopwatch.GetTimestamp();
+            if (soak is null) engine.Frame(real);
+            else
+            {
+                try { engine.Frame(real); }
+                catch (Exception ex) { soak.FrameThrew(FramesRun + 1, ex); }
+            }
             FramesRun++;
             host.EndFrame(engine);
+            FrameTimes?.Add(FramesRun, engine.ActiveSceneIndex, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            soak?.AfterFrame(FramesRun);
 
-            if (engine.QuitRequested) return End("quit");
+            if (engine.QuitRequested)
+            {
+                if (soak is null) return End("quit");
+                soak.QuitAsked(FramesRun);
+            }
             if (options.Frames is int limit && FramesRun >= limit)
             {
                 if (pilot is { Done: false })
@@ -102,6 +134,17 @@ public sealed class GameRunner
     int End(string reason, int code = ExitCodes.Ok)
     {
         EndReason = reason;
+        if (Soak is { } soak && SoakResult is null)
+        {
+            SoakResult = soak.Finish(FramesRun);
+            if (SoakResult.Faulty && code == ExitCodes.Ok)
+            {
+                engine.Log.Error($"Soak failed: {SoakResult.Exceptions} exceptions and {SoakResult.ContentFaults} content faults (seed {soak.Seed})");
+                code = ExitCodes.AutopilotFailed;
+            }
+        }
+        if (FrameTimes is { } times && options.FrameTimesPath is { } timesPath) times.Write(timesPath, engine.Log);
+        engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Peak working set {ProcessMemory.PeakWorkingSetBytes() / 1048576.0:0.0} MiB"));
         if (Autopilot is { Done: false } pilot && code == ExitCodes.Ok)
             engine.Log.Info($"Autopilot stopped at line {pilot.CurrentStep?.Line}: {reason}");
         engine.Log.Info($"Run ended after {FramesRun} frames ({reason})");
@@ -111,6 +154,16 @@ public sealed class GameRunner
     void OnFrameDrawn(Engine e)
     {
         int frame = FramesRun + 1;
+        if (!firstFrameLogged)
+        {
+            firstFrameLogged = true;
+            e.Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame after {ProcessMemory.MillisecondsSinceStart():0} ms"));
+        }
+        if (!mainMenuLogged && options.MainMenuScene is int menu && e.ActiveSceneIndex == menu)
+        {
+            mainMenuLogged = true;
+            e.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Main menu first frame after {ProcessMemory.MillisecondsSinceStart():0} ms"));
+        }
         foreach (var shot in options.Screenshots)
             if (shot.Frame == frame) FrameCapture.SaveScreenshot(e, shot.Path);
         foreach (var dump in options.SceneDumps)

@@ -32,6 +32,21 @@ public sealed class RunOptions
     /// <summary>Commit this many preference states to the --prefs file and exit, with no window (crash tests).</summary>
     public int? StressPreferences { get; set; }
 
+    /// <summary>Drive random input with this seed for the --frames asked (see <see cref="SoakPilot"/>).</summary>
+    public int? Soak { get; set; }
+
+    /// <summary>Write the work time of every frame to this file, with the median and the 99th percentile.</summary>
+    public string? FrameTimesPath { get; set; }
+
+    /// <summary>Headless: draw only one frame in this many (long soak runs).</summary>
+    public int? DrawEvery { get; set; }
+
+    /// <summary>Build index of the main menu, whose first drawn frame is logged with the time since the process started (set by the app, not the command line).</summary>
+    public int? MainMenuScene { get; set; }
+
+    /// <summary>Texts of error lines a soak counts apart and does not take for faults (set by the app: the ad networks' outcomes).</summary>
+    public List<string> SoakExpectedErrors { get; } = new();
+
     public const string Usage = """
         Usage: glimmer-parlor [options]
 
@@ -49,9 +64,13 @@ public sealed class RunOptions
           --log PATH              write the engine log to a file as well
           --stress-preferences N  commit N preference states to the --prefs file, printing
                           "committed K" after each, then exit (no window; crash tests)
+          --soak SEED             random presses, drags, keys and scene jumps for --frames N,
+                          seeded; a summary at the end, exit code 3 on any fault
+          --frame-times PATH      write each frame's work time in ms, then median and 99th percentile
+          --draw-every N          headless: draw only one frame in N (cheaper soak runs)
           --help                  show this text
 
-        Exit codes: 0 normal end, 1 crash, 2 bad options or script, 3 the autopilot failed.
+        Exit codes: 0 normal end, 1 crash, 2 bad options or script, 3 the autopilot failed or a soak found faults.
 
         """;
 
@@ -119,6 +138,15 @@ public sealed class RunOptions
                 case "--stress-preferences":
                     o.StressPreferences = ParseInt(name, Value(), min: 1);
                     break;
+                case "--soak":
+                    o.Soak = ParseInt(name, Value(), min: 0);
+                    break;
+                case "--frame-times":
+                    o.FrameTimesPath = NonEmpty(name, Value());
+                    break;
+                case "--draw-every":
+                    o.DrawEvery = ParseInt(name, Value(), min: 1);
+                    break;
                 default:
                     throw new RunOptionsException(arg.StartsWith('-') ? $"unknown option \"{name}\"" : $"unexpected argument \"{arg}\"");
             }
@@ -128,6 +156,13 @@ public sealed class RunOptions
         // the loop overwrites its file: never let it fall back on the player's own preferences
         if (o.StressPreferences is not null && o.PrefsPath is null && !o.Help)
             throw new RunOptionsException("--stress-preferences needs --prefs PATH (the file it overwrites)");
+        if (o.Soak is not null && !o.Help)
+        {
+            if (o.Frames is null) throw new RunOptionsException("--soak needs --frames N (how long it runs)");
+            if (o.AutopilotPath is not null) throw new RunOptionsException("--soak and --autopilot cannot drive the same run");
+        }
+        if (o.DrawEvery is not null && !o.Headless && !o.Help)
+            throw new RunOptionsException("--draw-every needs --headless (a window draws every frame)");
         return o;
     }
 

@@ -1,0 +1,41 @@
+using System.Diagnostics;
+using System.Runtime;
+
+namespace GlimmerParlor.Platform;
+
+/// <summary>Reads how much memory the process holds (soak runs, the peak logged at the end of a run).</summary>
+public static class ProcessMemory
+{
+    /// <summary>
+    /// Collects everything that can go first (twice, with the finalizers in between, so that native pictures freed by
+    /// finalizers are gone too), then reads the heap and the working set.
+    /// </summary>
+    public static MemorySample Sample()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        // the aggressive mode also hands the heap's free space back to the system, so the working set shows what is held
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        long heap = GC.GetTotalMemory(forceFullCollection: false);
+        using var self = Process.GetCurrentProcess();
+        return new MemorySample(heap, self.WorkingSet64);
+    }
+
+    /// <summary>The largest working set the process has had so far.</summary>
+    public static long PeakWorkingSetBytes()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.PeakWorkingSet64;
+    }
+
+    /// <summary>Milliseconds since the process was started (the runtime's own start-up included).</summary>
+    public static double MillisecondsSinceStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
+    }
+
+    /// <summary>The change from one reading to another as a share of the first (0.05 is 5 % more).</summary>
+    public static double Change(long first, long last) => first <= 0 ? 0 : (last - first) / (double)first;
+}
