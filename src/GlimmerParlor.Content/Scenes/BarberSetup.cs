@@ -27,4 +27,12 @@ public sealed record BarberSetup
 
     /// <summary>Art file of the room behind the chair.</summary>
     public string Backdrop { get; init; } = "salon.svg";
+
+    /// <summary>The customer who takes the chair for the dye when the saved "males" is 1: his look and his style (1 to 4).</summary>
+    public string Character1Look { get; init; } = "sunny";
+    public int Character1Style { get; init; } = 2;
+
+    /// <summary>The customer who takes the chair for the dye when the saved "males" is 2: his look and his style (1 to 4).</summary>
+    public string Character2Look { get; init; } = "cocoa";
+    public int Character2Style { get; init; } = 1;
 }

@@ -10,10 +10,11 @@ using Xunit;
 namespace GlimmerParlor.Tests.Content;
 
 /// <summary>
-/// The barber salon as built from its art: the files load, the surfaces can be finished by cutting, the short hair
-/// waits under the mop, the tools' brush points sit at their tips, and a cut with the scissors finishes the mop and
-/// brings the trimmer in, both driven by pointer input and by the first-cut autopilot script; the cut-feedback script
-/// checks what the player sees, hears and feels while cutting and when the mop is done.
+/// The barber salon as built from its art: the files load, the customer looks recolour the art, every style waits
+/// hidden under the mop, the screen's fields are authored as it needs them, and the tools chain so that every way
+/// through the level (tattoo or not, dye or not, another customer or not, any salon setup) reaches the photo of the
+/// finished look and, once it is closed, the level-complete popup. The level is played here by the screen's own
+/// operations and by working the surfaces where the tools would; the real-window runs play it by pointer.
 /// </summary>
 public sealed class BarberSceneTests : IDisposable
 {
@@ -25,8 +26,10 @@ public sealed class BarberSceneTests : IDisposable
     {
         ToolTestScene.ResetStatics();
         GameContent.Register(E);
-        E.Graphics = new HeadlessGraphics();
     }
+
+    /// <summary>Gives the engine a renderer, which a photo needs; the other steps run much faster without one.</summary>
+    void LetPhotosRender() => E.Graphics ??= new HeadlessGraphics();
 
     public void Dispose()
     {
@@ -34,36 +37,42 @@ public sealed class BarberSceneTests : IDisposable
         ToolTestScene.ResetStatics();
     }
 
-    void LoadBarber()
+    void Load(BarberSetup? setup = null)
     {
-        E.LoadSceneNow(BarberIndex);
+        if (setup is null) E.LoadSceneNow(BarberIndex);
+        else
+        {
+            E.BuildList.Add(90, "Barber variant", e => BarberScene.Build(e, setup));
+            E.LoadSceneNow(90);
+        }
         world.Frames(2);
     }
 
     SceneObject Obj(string name) => E.Find(name) ?? throw new InvalidOperationException($"no object named {name}");
 
-    Camera MainCamera => E.MainCamera ?? throw new InvalidOperationException("no main camera");
+    static UiGamePlayHair Screen => UiGamePlayHair.instance!;
 
     // ------------------------------------------------------------------ art
 
     [Fact]
     public void EveryArtFileRasterisesCleanlyAndTheSceneBuildsWithoutErrors()
     {
-        var files = Directory.GetFiles(GameContent.ArtRoot, "*.svg");
-        Assert.True(files.Length >= 12, $"only {files.Length} art files next to the game");
+        var files = Directory.GetFiles(GameContent.ArtRoot, "*.svg", SearchOption.AllDirectories)
+            .Where(f => Path.GetFileName(Path.GetDirectoryName(f)) is "art" or "barber").ToArray();
+        Assert.True(files.Length >= 30, $"only {files.Length} art files next to the game");
         foreach (var file in files)
         {
             var log = new EngineLog();
             var texture = ArtLoader.LoadSvg(file, 1f, log);
             Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
-            var name = Path.GetFileName(file);
+            var name = Path.GetRelativePath(GameContent.ArtRoot, file);
             var box = ContentBuilder.CanvasBox(name);
             Assert.True(box is not null, $"{name} has no viewBox");
             Assert.Equal((MathF.Round(box!.Value.Width), MathF.Round(box.Value.Height)), ((float)texture.Width, (float)texture.Height));
             Assert.True(VisibleShare(texture) > 0.05, $"{name} is almost empty");
         }
 
-        LoadBarber();
+        Load();
         world.Frames(10);
         Assert.Empty(world.Errors);
     }
@@ -71,9 +80,8 @@ public sealed class BarberSceneTests : IDisposable
     [Fact]
     public void AMissingArtFileShowsThePlaceholderWithAnErrorLineAndTheSceneGoesOn()
     {
-        var engine = E;
         SceneObject obj = null!;
-        engine.BuildDeferred(() => obj = ContentBuilder.PlacedArt(engine, "Ghost", null, "no-such-art.svg", "Default", 0));
+        E.BuildDeferred(() => obj = BarberArt.Placed(E, "Ghost", null, "barber/no-such-art.svg", null, "Default", 0));
 
         var line = Assert.Single(world.Errors);
         Assert.Contains("no-such-art.svg", line);
@@ -82,154 +90,296 @@ public sealed class BarberSceneTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Hair")]
-    [InlineData("Beard")]
-    public void EachSurfaceIsArmedOnItsOwnTextureAndCuttingCanFinishIt(string name)
+    [InlineData("sunny")]
+    [InlineData("cocoa")]
+    [InlineData("chestnut")]
+    [InlineData("acorn")]
+    public void ALookSwapsTheClassicSkinHairAndCapeColoursForItsOwn(string key)
     {
-        LoadBarber();
-        var surface = Obj(name).GetComponent<PixelEraser>()!;
-
-        Assert.True(surface.WantToErase);
-        Assert.False(surface.WantToColor);
-        Assert.True(surface.USecompletionThreshold);
-        Assert.Equal(0.4f, surface.completionThreshold);
-        Assert.NotNull(surface.texture);
-        // the surface edits its texture in place: nothing else may draw with it
-        Assert.Single(E.FindAll<SpriteLayer>(includeInactive: true), l => ReferenceEquals(l.Texture, surface.texture));
-        // completion counts every texel of the box, so the hair must fill well over the threshold's share of it
-        Assert.True(VisibleShare(surface.texture!) > 0.45, $"{name} fills only {VisibleShare(surface.texture!):P0} of its box");
+        var look = BarberLook.Find(key, E.Log);
+        var classic = BarberLook.Find(BarberLook.DefaultKey, E.Log);
+        foreach (var file in new[] { "head.svg", "body.svg", "hair-long.svg", "beard.svg", BarberArt.StyleFiles[0] })
+        {
+            var text = look.Recolour(File.ReadAllText(GameContent.Art(file)));
+            // every classic colour is gone, unless the look itself uses it
+            foreach (var from in classic.Swaps.Keys.Where(k => !look.Swaps.Values.Contains(k, StringComparer.OrdinalIgnoreCase)))
+                Assert.DoesNotContain(from, text, StringComparison.OrdinalIgnoreCase);
+        }
+        // the base colours land where the art had the classic ones, and the outline stays plum
+        var head = look.Recolour(File.ReadAllText(GameContent.Art("head.svg")));
+        Assert.Contains(look.Skin, head, StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("#3B2A4A", head);
+        var mop = BarberArt.Load(E, "hair-long.svg", look.Swaps);
+        Assert.True(Count(mop, c => Near(c, look.Hair, 6)) > 5000, $"the {key} mop shows little of its hair colour {look.Hair}");
+        Assert.Empty(world.Errors);
     }
 
     [Fact]
-    public void TheShortCutWaitsHiddenUnderTheMop()
+    public void AnUnknownLookGivesTheClassicCustomerAndAnErrorLine()
     {
-        LoadBarber();
-        var shortHair = Obj("ShortHair").GetComponent<SpriteLayer>()!;
-        var mop = Obj("Hair").GetComponent<SpriteLayer>()!;
-        int shown = 0, total = 0;
-        foreach (var (world, alpha) in VisibleTexels(shortHair))
+        var look = BarberLook.Find("purple-alien", E.Log);
+        Assert.Equal(BarberLook.DefaultKey, look.Key);
+        Assert.Contains("purple-alien", Assert.Single(world.Errors));
+    }
+
+    // ------------------------------------------------------------------ what the screen is given
+
+    [Fact]
+    public void TheScreenHasEveryFieldItNeedsAuthoredAsItExpectsThem()
+    {
+        Load();
+        var s = Screen;
+        Assert.Equal(4, s.HairStyles.Length);
+        Assert.Equal(4, s.PaintMask.Length);
+        Assert.Equal(4, s.HairCutingMobileStyle.Length);
+        for (int k = 1; k <= 4; k++)
         {
-            if (alpha < 128) continue;
-            total++;
-            if (AlphaAt(mop, world) < 128) shown++;
+            var hair = s.HairStyles[k - 1]!;
+            Assert.False(hair.ActiveSelf);
+            Assert.Equal(3, hair.Children.Count);
+            foreach (var tattoo in hair.Children)
+            {
+                Assert.False(tattoo.ActiveSelf);
+                var ink = tattoo.Children[0].GetComponent<PixelEraser>();
+                Assert.True(ink is { WantToColor: true, USecompletionThreshold: true }, $"{tattoo.Name} has no ink surface");
+                Assert.False(tattoo.Children[1].ActiveSelf);
+                Assert.NotNull(tattoo.Children[1].GetComponent<SpriteLayer>());
+            }
+            var dye = s.PaintMask[k - 1]!;
+            Assert.False(dye.Owner.ActiveSelf);
+            Assert.True(dye.GetComponent<PixelEraser>() is { WantToColor: true }, $"dye layer {k} is not a colour surface");
+            var pictures = k switch { 1 => s.MaskPaint1, 2 => s.MaskPaint2, 3 => s.MaskPaint3, _ => s.MaskPaint4 };
+            Assert.Equal(4, pictures.Length);
+            for (int c = 1; c <= 4; c++)
+                Assert.True(Count(pictures[c - 1]!.Texture, p => Near(p, BarberPalette.DyeColours[c - 1], 6)) > 2000,
+                    $"style {k}'s dye picture {c} shows little of {BarberPalette.DyeColours[c - 1]}");
+            Assert.False(s.HairCutingMobileStyle[k - 1]!.ActiveSelf);
         }
-        Assert.True(total > 10_000, "the short hair has hardly any texels");
-        Assert.True(shown == 0, $"{shown} short-hair texels show past the uncut mop");
+        foreach (var (layer, p) in new[] { (s.PaintMask1, new[] { s.Ch1MaskPaint1, s.Ch1MaskPaint2, s.Ch1MaskPaint3, s.Ch1MaskPaint4 }),
+                                            (s.PaintMask2, new[] { s.Ch2MaskPaint1, s.Ch2MaskPaint2, s.Ch2MaskPaint3, s.Ch2MaskPaint4 }) })
+        {
+            Assert.NotNull(layer!.GetComponent<PixelEraser>());
+            Assert.Equal(4, p.Distinct().Count(x => x is not null));
+        }
+        Assert.Equal(BarberPalette.DyeColours.Select(Color.Hex), new[] { s.color1, s.color2, s.color3, s.color4 });
+        foreach (var tool in new[] { s.Sccior, s.Trimmer, s.Brush, s.Brush2, s.Brush3, s.Needle!.Owner })
+            Assert.NotNull(tool!.GetComponent<ItemProptery>());
+        Assert.Same(s.Brush!.GetComponent<ItemProptery>(), s.HairBursh);
+        Assert.True(s.Sccior!.ActiveSelf && s.Trimmer!.ActiveSelf, "the scissors and trimmer must wait active, off screen");
+        Assert.False(s.Brush.ActiveSelf || s.Brush2!.ActiveSelf || s.Brush3!.ActiveSelf || s.Needle.Owner.ActiveSelf);
+        Assert.All(new[] { s.Sccior, s.Trimmer }, t => Assert.False(InView(E.MainCamera!, t!.Position), $"{t.Name} waits in view"));
+        Assert.NotNull(s.TaskParticles);
+        Assert.Same(E.MainCamera, s.Camers);
+        Assert.True(s.orgizse is > 2f and < 12.3f);
+        Assert.NotNull(s.BrushTip);
+        Assert.NotNull(s.HairColorParticles2);
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void EverySurfaceHasATextureOfItsOwnAndEnoughToDo()
+    {
+        Load();
+        var surfaces = E.FindAll<PixelEraser>(includeInactive: true).ToList();
+        Assert.True(surfaces.Count >= 2 + 1 + 4 + 12 + 2, $"only {surfaces.Count} surfaces");
+        var layers = E.FindAll<SpriteLayer>(includeInactive: true).ToList();
+        foreach (var surface in surfaces)
+        {
+            var texture = surface.GetComponent<SpriteLayer>()!.Texture!;
+            Assert.Single(layers, l => ReferenceEquals(l.Texture, texture));
+            Assert.True(surface.USecompletionThreshold, $"{surface.Owner.Name} is not armed");
+            float share = BarberArt.Coverage(texture);
+            if (surface.WantToErase)
+                Assert.True(share > surface.completionThreshold + 0.05f, $"{surface.Owner.Name} fills only {share:P0} of its box");
+            else
+                // a colour surface completes when what is still missing falls to its threshold: most of the picture
+                Assert.InRange(surface.completionThreshold / share, 0.25f, 0.45f);
+        }
     }
 
     [Theory]
-    [InlineData("Scissors", -40f)]
-    [InlineData("Trimmer", -30f)]
-    public void EachToolsBrushPointSitsAtTheTipOfItsArt(string tool, float tiltDegrees)
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void EachStyleWaitsHiddenUnderTheUncutMop(int style)
     {
-        LoadBarber();
-        var obj = Obj(tool);
-        obj.SetActive(true);
-        obj.LocalScale = Vector3.One;
-        var brush = obj.GetComponent<ItemProptery>()!.MaskPoint!.Position;
-
-        // the tools are drawn pointing up and tilted to the left; the tip is the art's farthest point that way
-        float a = tiltDegrees * MathF.PI / 180f;
-        var pointing = new Vector2(MathF.Sin(a), MathF.Cos(a));
-        float tip = float.MinValue;
-        foreach (var layer in obj.SelfAndDescendants().Select(o => o.GetComponent<SpriteLayer>()).OfType<SpriteLayer>())
-            foreach (var (world, alpha) in VisibleTexels(layer))
-                if (alpha >= 128) tip = MathF.Max(tip, Vector2.Dot(new Vector2(world.X, world.Y), pointing));
-
-        float gapPixels = (tip - Vector2.Dot(new Vector2(brush.X, brush.Y), pointing)) * ContentBuilder.PixelsPerUnit;
-        Assert.InRange(gapPixels, 0f, 30f);
-    }
-
-    // ------------------------------------------------------------------ playing
-
-    [Fact]
-    public void AtTheStartTheScissorsWaitPulsingAndTheTrimmerIsAwayOffScreen()
-    {
-        LoadBarber();
-        var scissors = Obj("Scissors");
-        var trimmer = Obj("Trimmer");
-        var rest = scissors.GetComponent<ItemProptery>()!.StartPos;
-
-        float biggest = 0;
-        for (int i = 0; i < 20; i++) { world.Frames(1); biggest = MathF.Max(biggest, scissors.LocalScale.X); }
-
-        Assert.InRange(biggest, 1.05f, 1.1001f);
-        Assert.Equal(rest, new Vector2(scissors.Position.X, scissors.Position.Y));
-        Assert.False(trimmer.ActiveSelf);
-        Assert.Equal(BarberScene.OffScreenX, trimmer.Position.X);
-        Assert.Equal(LayerMask.Of(8), DragSystem.instance!.Layer);
-        Assert.Equal(8, scissors.Layer);
-        Assert.Equal(8, trimmer.Layer);
-    }
-
-    [Fact]
-    public void CuttingTheMopWithTheScissorsFinishesItAndBringsInTheTrimmer()
-    {
-        LoadBarber();
-        var camera = MainCamera;
-        var scissors = Obj("Scissors");
-        var tool = scissors.GetComponent<ItemProptery>()!;
-        var hair = Obj("Hair").GetComponent<PixelEraser>()!;
-        var shortHair = Obj("ShortHair").GetComponent<SpriteLayer>()!.Texture!;
-        int shortBefore = VisibleCount(shortHair);
-        var trimmer = Obj("Trimmer");
-
-        var grip = scissors.GetComponent<BoxCollider2D>()!;
-        var press = camera.WorldToScreen(scissors.Placement.TransformPoint(new Vector3(grip.Offset, 0)));
-        world.Press(press.X, press.Y);
-        world.Frames(1);
-        Assert.Same(scissors, DragSystem.instance!.ItemToDrag);
-        var tipFromPointer = tool.MaskPoint!.Position - camera.ScreenToWorld(press);
-
-        // rows across the mop from the bottom up, the tips led over it at a steady pace
-        var b = hair.spriteRenderer!.Bounds;
-        var tipPath = new List<Vector3>();
-        for (float y = b.Min.Y + 1f; y <= b.Max.Y - 0.8f; y += 1.8f)
+        Load();
+        var hair = Screen.HairStyles[style - 1]!.GetComponent<SpriteLayer>()!;
+        var mop = Obj("Hair").GetComponent<SpriteLayer>()!;
+        int shown = 0, total = 0;
+        foreach (var (at, alpha) in VisibleTexels(hair))
         {
-            bool rightward = tipPath.Count / 2 % 2 == 1;
-            tipPath.Add(new Vector3(rightward ? b.Min.X + 0.8f : b.Max.X - 0.8f, y, 0));
-            tipPath.Add(new Vector3(rightward ? b.Max.X - 0.8f : b.Min.X + 0.8f, y, 0));
+            if (alpha < 128) continue;
+            total++;
+            if (AlphaAt(mop, at) < 128) shown++;
         }
-        bool done = false;
-        var from = tool.MaskPoint.Position;
-        foreach (var to in tipPath)
+        Assert.True(total > 5_000, "the style has hardly any texels");
+        Assert.True(shown == 0, $"{shown} texels of style {style} show past the uncut mop");
+    }
+
+    // ------------------------------------------------------------------ playing the level
+
+    [Fact]
+    public void TheLevelOpensOnTheStyleChoiceWithToolsOutOfReach()
+    {
+        Load();
+        Assert.True(Screen.HairCutPopUp!.ActiveInHierarchy);
+        Assert.True(GameManager.Pause);
+        Assert.False(Screen.tut1!.ActiveInHierarchy);
+        Assert.Empty(world.Errors);
+    }
+
+    public static TheoryData<string, bool, bool, bool, bool, int> Ways => new()
+    {
+        // name, beard, offer tattoo, say yes to it, say yes to dye, males
+        { "everything", true, true, true, true, 0 },
+        { "tattoo but no dye", true, true, true, false, 0 },
+        { "no tattoo, dye, no beard", false, true, false, true, 0 },
+        { "no questions said yes", true, true, false, false, 0 },
+        { "salon without tattoos", true, false, false, true, 0 },
+        { "second customer", true, true, false, true, 1 },
+        { "third customer", false, true, false, true, 2 },
+        { "males out of range", true, true, false, true, 7 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Ways))]
+    public void EveryWayThroughEndsOnThePhotoAndThenTheLevelCompletePopup(string way, bool beard, bool offerTattoo,
+        bool tattoo, bool dye, int males)
+    {
+        if (males != 0) E.Prefs.SetInt("males", males);
+        Load(BarberSetup.Salon with { Beard = beard, OfferTattoo = offerTattoo });
+        var s = Screen;
+        var chosenTools = new List<string>();
+
+        ChooseStyle(3);
+        Assert.True(s.HairStyles[2]!.ActiveInHierarchy, way);
+        Assert.True(s.HairCutingMobileStyle[2]!.ActiveInHierarchy, way);
+        s.Btn_Sccior();
+        world.Seconds(0.6f);
+        Finish(Obj("Hair").GetComponent<PixelEraser>()!);
+        if (beard)
         {
-            int steps = (int)MathF.Ceiling(Vector3.Distance(from, to) / 0.35f);
-            for (int i = 1; i <= steps && !done; i++)
+            world.Seconds(1f);
+            var beardTrimmer = Obj("BeardTrimmer").GetComponent<ItemProptery>()!;
+            Assert.True(Resting(beardTrimmer), $"{way}: the beard trimmer did not come in");
+            Finish(beardTrimmer.PiMask!);
+        }
+        world.Seconds(1.5f);
+
+        if (offerTattoo)
+        {
+            Assert.True(s.TattoDyePopUp!.ActiveInHierarchy, $"{way}: no tattoo question");
+            if (tattoo)
             {
-                var at = camera.WorldToScreen(Vector3.Lerp(from, to, i / (float)steps) - tipFromPointer);
-                world.Move(at.X, at.Y);
-                world.Frames(1);
-                done = hair.ISCompletedErase;
+                s.YesTattoo();
+                world.Seconds(1.5f);
+                s.TattoSelect(2);
+                s.TattooSelectedbtn();
+                world.Seconds(1.6f);
+                var needle = s.Needle!;
+                Assert.True(Resting(needle), $"{way}: the needle did not come in");
+                // the needle rests where the close-up shows it, on the chosen tattoo's layer
+                Assert.True(InView(E.MainCamera!, needle.Owner.Position), $"the needle rests out of the close-up at {needle.Owner.Position}");
+                Assert.True(InView(E.MainCamera!, needle.PiMask!.Owner.Position), "the tattoo is out of the close-up");
+                Assert.Same(s.HairStyles[2]!.Children[1].Children[0].GetComponent<PixelEraser>(), needle.PiMask);
+                Finish(needle.PiMask!);
+                world.Seconds(1.3f);
+                Assert.Equal(ContentBuilder.OrthographicSize, E.MainCamera!.OrthographicSize, 3);
             }
-            from = to;
-            if (done) break;
+            else
+            {
+                s.NoFortatto();
+                world.Seconds(0.8f);
+            }
+        }
+        Assert.True(s.HairDyePopUp!.ActiveInHierarchy, $"{way}: no dye question");
+        LetPhotosRender();
+        if (dye)
+        {
+            s.Yes();
+            world.Seconds(1.6f);
+            s.ChoiceColor(2);
+            world.Seconds(0.7f);
+            Assert.True(Resting(s.HairBursh!), $"{way}: the brush did not come in");
+            Finish(s.HairBursh!.PiMask!);
+            world.Seconds(0.5f);
+            if (males is 1 or 2)
+            {
+                world.Seconds(1.3f);
+                var figure = males == 1 ? s.Character1! : s.Character2!;
+                var brush = (males == 1 ? s.Brush2! : s.Brush3!).GetComponent<ItemProptery>()!;
+                Assert.True(figure.ActiveInHierarchy && !s.Characterorg!.ActiveInHierarchy, $"{way}: the figure did not switch");
+                Assert.False(SharingPanel.ActiveInHierarchy);
+                Assert.Equal(s.HairBursh.StartPos, new Vector2(brush.Owner.Position.X, brush.Owner.Position.Y));
+                Finish(brush.PiMask!);
+            }
+            else Assert.True(s.Characterorg!.ActiveInHierarchy, $"{way}: the customer left");
+            world.Seconds(1f);
+        }
+        else
+        {
+            s.No();
+            world.Seconds(0.8f);
         }
 
-        Assert.True(done, $"the mop was only {hair.completionPercentage:P0} cut at the end of the path");
-        var completion = Assert.Single(E.Log.Lines, l => l.Text.StartsWith("All pixels erased. Completion: ")).Text;
-        Assert.Matches(new Regex(@"^All pixels erased\. Completion: (39|4\d)%$"), completion);
-        Assert.True(tool.HairParticles!.PlayCount > 0, "no hair bits fell while cutting");
-        Assert.True(tool.IsCompleted);
-        // the rest of the mop vanishes; the neat cut under it is untouched
-        Assert.Equal(0, VisibleCount(hair.texture!));
-        Assert.Equal(shortBefore, VisibleCount(shortHair));
+        Assert.True(SharingPanel.ActiveInHierarchy, $"{way}: no photo popup");
+        // finished tools have flown to the edge of a wide window: none of them shows there in the photo
+        Assert.DoesNotContain(E.FindAll<ItemProptery>(), t => t.IsCompleted && t.Owner.Children.Any(c => c.ActiveInHierarchy));
+        Assert.True(GameManager.Pause);
+        var photo = ScreenshotController.instance!.photoTexture!;
+        Assert.Equal((1018, 656), (photo.Width, photo.Height));
+        if (dye)
+        {
+            // the crown of the customer in the chair is the chosen dye colour in the photo
+            int dyed = CountInCanvasBox(photo, 880, 150, 1040, 260, c => Near(c, BarberPalette.DyeColours[1], 40));
+            Assert.True(dyed > 400, $"{way}: only {dyed} dyed pixels on the crown in the photo");
+        }
+        if (tattoo)
+        {
+            int ink = CountInCanvasBox(photo, 1050, 460, 1130, 545, c => c.b - c.r > 35 && c.r < 90 && c.g < 90);
+            Assert.True(ink > 150, $"{way}: only {ink} ink pixels on the cheek in the photo");
+        }
 
-        world.Seconds(0.35f);
-        Assert.Equal(BarberScene.OffScreenX, scissors.Position.X, 0.01f);
-        Assert.True(trimmer.ActiveInHierarchy);
-
-        world.Seconds(0.25f);
-        var trimmerTool = trimmer.GetComponent<ItemProptery>()!;
-        Assert.True(Vector2.Distance(trimmerTool.StartPos, new Vector2(trimmer.Position.X, trimmer.Position.Y)) < 1e-3f,
-            $"the trimmer stopped at {trimmer.Position}, not at its resting place {trimmerTool.StartPos}");
-        Assert.False(scissors.ActiveSelf);
-        float biggest = 0;
-        for (int i = 0; i < 20; i++) { world.Frames(1); biggest = MathF.Max(biggest, trimmer.LocalScale.X); }
-        Assert.InRange(biggest, 1.05f, 1.1001f);
-        Assert.False(trimmerTool.IsCompleted);
-        Assert.Same(Obj("Beard").GetComponent<PixelEraser>(), trimmerTool.PiMask);
+        SharingPanel.SelfAndDescendants().First(o => o.Name == PhotoUi.CloseName).GetComponent<ButtonWidget>()!.Click();
+        world.Seconds(0.2f);
+        Assert.False(SharingPanel.ActiveInHierarchy);
+        var complete = UIController.instace!.Levelcomplete_PopUp!;
+        Assert.False(complete.ActiveInHierarchy);
+        world.Seconds(BarberScene.LevelCompleteDelay + 0.3f);
+        Assert.True(complete.ActiveInHierarchy, $"{way}: no level-complete popup");
+        Assert.Empty(world.Errors);
     }
+
+    [Fact]
+    public void ASalonThatDoesNotDyeAnswersItsOwnDyeQuestionWithNoAndTakesThePhoto()
+    {
+        Load(BarberSetup.Salon with { Beard = false, OfferTattoo = false, OfferDye = false });
+        ChooseStyle(1);
+        Screen.Btn_Trimmer();
+        world.Seconds(0.6f);
+        Assert.True(Obj("TrimmerHair").ActiveInHierarchy);
+        Assert.False(Obj("Hair").ActiveInHierarchy);
+        LetPhotosRender();
+        Finish(Obj("TrimmerHair").GetComponent<PixelEraser>()!);
+        world.Seconds(1.2f);
+        Assert.False(SharingPanel.ActiveInHierarchy);
+        world.Seconds(0.8f);
+        Assert.True(SharingPanel.ActiveInHierarchy);
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void ASetupWithStylesThatDoNotExistIsBuiltWithTheOnesThatDoAndSaysSo()
+    {
+        Load(BarberSetup.Salon with { Styles = new[] { 0, 2, 9 }, Character1Style = 5 });
+        Assert.Equal(2, world.Errors.Count());
+        Assert.Contains(world.Errors, e => e.Contains("0, 2, 9"));
+        Assert.NotNull(Screen.PaintMask1);
+    }
+
+    // ------------------------------------------------------------------ the cut scripts, headless
 
     [Fact]
     public void TheFirstCutScriptPlaysOneCutToTheEndHeadless()
@@ -238,6 +388,7 @@ public sealed class BarberSceneTests : IDisposable
         try
         {
             // the script's screenshots go to a folder of this test
+            LetPhotosRender();
             var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "autopilot", "first-cut.txt"));
             text = Regex.Replace(text, @"(?m)^shot (\S+)\s*$", m => $"shot {Path.Combine(dir.FullName, m.Groups[1].Value)}");
             var options = new RunOptions { Width = 1280, Height = 720, Scene = BarberIndex, FixedDt = 1f / 60f };
@@ -250,11 +401,11 @@ public sealed class BarberSceneTests : IDisposable
             var start = PixelImage.LoadPng(Path.Combine(dir.FullName, "first-cut-start.png"));
             var done = PixelImage.LoadPng(Path.Combine(dir.FullName, "first-cut-done.png"));
             // the crown of the mop (canvas 960, 60) is hair at the start and wall at the end;
-            // the short cut (canvas 880, 200) shows only once the mop is gone, and the mouth stays
+            // the buzz cut (canvas 880, 200) shows only once the mop is gone, and the mouth stays
             Assert.True(IsHair(start.GetPixel(640, 40)), $"start {start.GetPixel(640, 40)}");
             Assert.False(IsHair(done.GetPixel(640, 40)), $"done {done.GetPixel(640, 40)}");
             Assert.True(IsHair(done.GetPixel(587, 133)), $"done {done.GetPixel(587, 133)}");
-            // and the trimmer (its body at canvas 1635, 618) has come in to the trolley
+            // and the beard trimmer (its body at canvas 1635, 618) has come in to the trolley
             Assert.False(IsSky(start.GetPixel(1090, 412)), $"start {start.GetPixel(1090, 412)}");
             Assert.True(IsSky(done.GetPixel(1090, 412)), $"done {done.GetPixel(1090, 412)}");
         }
@@ -264,30 +415,13 @@ public sealed class BarberSceneTests : IDisposable
         }
     }
 
-    // ------------------------------------------------------------------ contact feedback
-
-    [Fact]
-    public void APressOnTheScissorsTipsStillPicksTheScissorsNotTheirTipOrTheHairUnderIt()
-    {
-        LoadBarber();
-        var scissors = Obj("Scissors");
-        var tip = scissors.GetComponent<ItemProptery>()!.MaskPoint!;
-        // the tip's contact circle, and the hair's contact box, lie on a layer the pick does not see
-        Assert.NotNull(tip.GetComponent<CircleCollider2D>());
-        Assert.NotNull(Obj("Hair").GetComponent<BoxCollider2D>());
-
-        var at = MainCamera.WorldToScreen(tip.Position);
-        world.Press(at.X, at.Y);
-        world.Frames(1);
-        Assert.Same(scissors, DragSystem.instance!.ItemToDrag);
-    }
-
     [Fact]
     public void TheCutFeedbackScriptShowsSoundsAndFeelsTheCutAndItsEnd()
     {
         var dir = Directory.CreateTempSubdirectory("cut-feedback-");
         try
         {
+            LetPhotosRender();
             var rumble = new ScreenRumble(E);
             E.Haptics = rumble;
             E.Prefs.SetString("VibratVoul", "on");
@@ -305,7 +439,7 @@ public sealed class BarberSceneTests : IDisposable
                 scissors ??= e.Find("Scissors")!.GetComponent<ItemProptery>()!;
                 tipFeedback ??= scissors.MaskPoint!.GetComponent<ColliderStatus>()!;
                 chorus ??= UiGamePlayHair.instance!.TaskParticles!.Owner.GetComponent<EmitterChorus>()!;
-                if (e.Find("Trimmer") is { ActiveInHierarchy: true } trimmer)
+                if (e.Find("BeardTrimmer") is { ActiveInHierarchy: true } trimmer)
                 {
                     combFeedback ??= trimmer.GetComponent<ItemProptery>()!.MaskPoint!.GetComponent<ColliderStatus>()!;
                     lowestBuzz = MathF.Min(lowestBuzz, combFeedback.SoundEffect!.Pitch);
@@ -379,9 +513,69 @@ public sealed class BarberSceneTests : IDisposable
         return n;
     }
 
-    static int VisibleCount(Texture t) => t.GetPixels32().Count(p => p.a > 0);
 
-    static double VisibleShare(Texture t) => VisibleCount(t) / (double)(t.Width * t.Height);
+    void ChooseStyle(int k)
+    {
+        Screen.ChoiceHair(k);
+        Screen.SelectHair();
+        world.Frames(1);
+    }
+
+    SceneObject SharingPanel => SharingController.instance!.SharingPanel!;
+
+    static bool Resting(ItemProptery tool) =>
+        tool.Owner.ActiveInHierarchy && Vector2.Distance(tool.StartPos, new Vector2(tool.Owner.Position.X, tool.Owner.Position.Y)) < 1e-3f;
+
+    static bool InView(Camera camera, Vector3 at)
+    {
+        float h = camera.OrthographicSize, w = h * 16f / 9f;
+        var c = camera.Placement.Position;
+        return MathF.Abs(at.X - c.X) < w && MathF.Abs(at.Y - c.Y) < h;
+    }
+
+    /// <summary>Works a surface the way its tool would, brush by brush over its whole box, until it is done.</summary>
+    void Finish(PixelEraser surface)
+    {
+        var b = surface.spriteRenderer!.Bounds;
+        float step = MathF.Max(0.05f, surface.eraserRadius / ContentBuilder.PixelsPerUnit);
+        for (float y = b.Min.Y; y <= b.Max.Y && !surface.ISCompletedErase; y += step)
+        {
+            for (float x = b.Min.X; x <= b.Max.X; x += step)
+            {
+                var p = new Vector3(x, y, 0);
+                if (surface.WantToErase) surface.ErasePixels(p);
+                else surface.UnErasePixels(p);
+            }
+            world.Frames(1);
+        }
+        Assert.True(surface.ISCompletedErase, $"{surface.Owner.Name} did not complete");
+    }
+
+    /// <summary>Pixels of a photo inside a canvas rectangle (the photo shows the scene as the main camera at rest does).</summary>
+    static int CountInCanvasBox(Texture photo, float x0, float y0, float x1, float y1, Func<Color32, bool> match)
+    {
+        float k = photo.Height / ContentBuilder.CanvasHeight;
+        int n = 0;
+        for (float y = y0; y < y1; y += 1f / k)
+            for (float x = x0; x < x1; x += 1f / k)
+            {
+                int px = (int)(photo.Width / 2f + (x - ContentBuilder.CanvasWidth / 2f) * k);
+                int py = (int)(photo.Height / 2f - (y - ContentBuilder.CanvasHeight / 2f) * k);
+                if (px < 0 || py < 0 || px >= photo.Width || py >= photo.Height) continue;
+                if (match(photo.GetPixel32(px, py))) n++;
+            }
+        return n;
+    }
+
+    static bool Near(Color32 c, string hex, int tolerance)
+    {
+        var h = Color.Hex(hex);
+        return Math.Abs(c.r - h.r * 255f) <= tolerance && Math.Abs(c.g - h.g * 255f) <= tolerance && Math.Abs(c.b - h.b * 255f) <= tolerance && c.a > 200;
+    }
+
+    static int Count(Texture t, Func<Color32, bool> match) => t.GetPixels32().Count(match);
+
+    static double VisibleShare(Texture t) => t.GetPixels32().Count(p => p.a > 0) / (double)(t.Width * t.Height);
 
     /// <summary>The world point of every texel with some alpha (unrotated sprites), with its alpha.</summary>
     static IEnumerable<(Vector3 World, byte Alpha)> VisibleTexels(SpriteLayer layer)
