@@ -1,0 +1,16 @@
+namespace GlimmerParlor.Content.Scenes.Levels;
+
+/// <summary>
+/// The hair of a free-style customer: the long hair the player cuts (over the neat cut that waits under it), and a
+/// beard for the trimmer when the level has one. Files are under art/levels/.
+/// </summary>
+public sealed record LevelHair
+{
+    public string Long { get; init; } = "levels/hair-mop.svg";
+
+    /// <summary>The short cut that shows where the long hair is cut away.</summary>
+    public string Neat { get; init; } = "levels/hair-neat.svg";
+
+    /// <summary>A beard surface; null: the customer is clean-shaven.</summary>
+    public string? Beard { get; init; }
+}
