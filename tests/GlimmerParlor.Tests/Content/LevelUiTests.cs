@@ -66,6 +66,16 @@ public sealed class LevelUiTests : IDisposable
 
     // ------------------------------------------------------------------ the saved keys
 
+    /// <summary>The salon opens on the style choice: pick a style and the scissors, and let them come in.</summary>
+    static void OpenTheSalon(Engine engine)
+    {
+        var screen = UiGamePlayHair.instance!;
+        screen.ChoiceHair(1);
+        screen.SelectHair();
+        screen.Btn_Sccior();
+        for (int f = 0; f < 42; f++) engine.Frame(1f / 60f);
+    }
+
     [Fact]
     public void A_first_level_start_writes_exactly_the_default_keys_and_a_second_start_changes_none()
     {
@@ -205,6 +215,7 @@ public sealed class LevelUiTests : IDisposable
         {
             engine.LoadSceneNow(BarberIndex);
             engine.Frame(1f / 60f);
+            OpenTheSalon(engine);
             var ui = UIController.instace!;
             var panel = ui.Setting_PopUp!.Children[0];
 
@@ -301,6 +312,7 @@ public sealed class LevelUiTests : IDisposable
         {
             engine.LoadSceneNow(BarberIndex);
             for (int f = 0; f < 5; f++) engine.Frame(1f / 60f);
+            OpenTheSalon(engine);
             var ui = UIController.instace!;
             Assert.True(ui.tut2!.ActiveSelf);
 

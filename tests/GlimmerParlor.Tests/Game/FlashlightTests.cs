@@ -191,6 +191,12 @@ public sealed class FlashlightTests : IDisposable
         InstallBridge();
         E.LoadSceneNow(5);
         world.Frames(2);
+        // past the style and tool choice, so that nothing moves over the customer
+        var screen = UiGamePlayHair.instance!;
+        screen.ChoiceHair(1);
+        screen.SelectHair();
+        screen.Btn_Sccior();
+        world.Frames(60);
         var torch = AddFlashlight();
 
         (int X, int Y)[] edge = [(6, 540), (960, 6), (1913, 540), (960, 1073)];

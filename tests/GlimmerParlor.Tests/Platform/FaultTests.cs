@@ -138,6 +138,12 @@ public sealed class FaultTests : IDisposable
         {
             e.LoadSceneNow(5);
             world.Frames(2);
+            // the level opens on the style choice: pick a style and the scissors, and let them come in
+            var screen = UiGamePlayHair.instance!;
+            screen.ChoiceHair(1);
+            screen.SelectHair();
+            screen.Btn_Sccior();
+            world.Frames(42);
             var camera = e.MainCamera!;
             var scissors = e.Find("Scissors")!;
             var tool = scissors.GetComponent<ItemProptery>()!;
@@ -214,7 +220,16 @@ public sealed class FaultTests : IDisposable
         const string missing = "hair-long.svg";
         string app = CopyOfTheGameWithout(missing);
         File.WriteAllText(Path.Combine(dir, "cut.txt"), """
-            wait 0.5
+            wait 0.8
+            press-on HairCutPopUp/Panel/Choice4
+            release
+            wait 0.4
+            press-on SelectBtn_Hair/Button
+            release
+            wait 1
+            press-on BtnScr/Button
+            release
+            wait 1.2
             shot before.png
             press-on Scissors
             wait 0.2
