@@ -2,6 +2,7 @@ using System.Numerics;
 using GlimmerParlor.Content.Sounds;
 using GlimmerParlor.Platform;
 using static GlimmerParlor.Content.Scenes.ContentBuilder;
+using static GlimmerParlor.Content.Scenes.ToolParts;
 
 namespace GlimmerParlor.Content.Scenes;
 
@@ -24,17 +25,7 @@ public static class BarberTools
     /// <summary>Colour of the cut-hair bits when the look gives none.</summary>
     public const string DefaultHairColour = "#B5452B";
 
-    // Scissors art: both blade files share a 360x380 box and turn about the screw at (170, 178) of it.
-    const float ScissorsBoxWidth = 360f, ScissorsBoxHeight = 380f, ScrewX = 170f, ScrewY = 178f;
-
-    /// <summary>Where the closed blade tips meet, from the screw, in canvas pixels (x right, y down).</summary>
-    static readonly Vector2 ScissorsTipPixels = new(-122f, -146f);
-    static readonly Vector2 ScissorsArtCentrePixels = new(9.5f, 1f), ScissorsArtSizePixels = new(322f, 351f);
-
-    // Trimmer art: a 310x390 box; the comb's middle and the drawn area, from the box centre, in canvas pixels.
-    static readonly Vector2 TrimmerCombPixels = new(-76f, -138f);
-    static readonly Vector2 TrimmerArtCentrePixels = new(-11.5f, -7.5f), TrimmerArtSizePixels = new(262f, 358f);
-
+    // The scissors' and the trimmer's measurements are in ToolParts, shared with the other levels' tools.
     // Needle art: a 150x240 box, the tip at (28, 40); brush art: a 190x300 box, the bristle point at (31, 44).
     static readonly Vector2 NeedleTipPixels = new(28f - 75f, 40f - 120f), NeedleArtSizePixels = new(110f, 200f);
     static readonly Vector2 BrushTipPixels = new(31f - 95f, 44f - 150f), BrushArtSizePixels = new(150f, 270f);
@@ -42,9 +33,6 @@ public static class BarberTools
     /// <summary>Resting places on the trolley (canvas pixels; the scissors by their screw) and of the needle in the close-up.</summary>
     public static readonly Vector2 ScissorsRestPixels = new(1590f, 615f), TrimmerRestPixels = new(1600f, 624f),
         BrushRestPixels = new(1600f, 610f), NeedleRestPixels = new(1310f, 560f);
-
-    /// <summary>Radius of a tool tip's contact circle, in canvas pixels: about half the brush.</summary>
-    const float TipContactPixels = 40f;
 
     /// <summary>Pitch of a trimmer's buzz while it is in the hair: a little lower, as if it were working hard.</summary>
     const float TrimmerWorkingPitch = 0.84f;
@@ -55,7 +43,7 @@ public static class BarberTools
         var tool = Waiting(engine, "Scissors", rest, active: true);
 
         // two blades turning about the screw, so the front one can snip while the scissors are held
-        var pivot = new Vector2(ScrewX / ScissorsBoxWidth, 1f - ScrewY / ScissorsBoxHeight);
+        var pivot = ScissorsPivot;
         AddArt(new SceneObject(engine, "BladeBack", tool), "scissors-back.svg", "Tools", 0, pivot);
         var front = new SceneObject(engine, "BladeFront", tool);
         AddArt(front, "scissors-front.svg", "Tools", 1, pivot);
@@ -77,7 +65,7 @@ public static class BarberTools
         item.An = animator;
 
         // the tips in the hair: a snip, glints at the blades, light taps while cutting
-        var contact = TipContact(maskPoint, BarberFigure.HairTag);
+        var contact = TipContact(maskPoint, BarberFigure.ContactLayer, BarberFigure.HairTag);
         contact.UseParticles = true;
         contact.ParticlesHit = Glints(engine, maskPoint);
         contact.UseSound = true;
@@ -104,7 +92,7 @@ public static class BarberTools
         item.SoundEffectntloop = Sound(engine, sounds, name + "Rustle", GameSounds.HairRustle, loop: true, moving: true);
 
         // the comb in the hair: the buzz drops, shaved bits fall, light taps while shaving
-        var contact = TipContact(maskPoint, tag);
+        var contact = TipContact(maskPoint, BarberFigure.ContactLayer, tag);
         contact.UseSoundPitch = true;
         contact.SoundEffect = buzz;
         contact.NewPitch = TrimmerWorkingPitch;
@@ -128,7 +116,7 @@ public static class BarberTools
         item.SoundEffect = Sound(engine, sounds, "NeedleBuzz", GameSounds.NeedleBuzz, loop: true);
 
         // the tip on the skin: little ink sparkles and light taps
-        var contact = TipContact(maskPoint, BarberFigure.TattooTag, PixelsToWorld(14f));
+        var contact = TipContact(maskPoint, BarberFigure.ContactLayer, BarberFigure.TattooTag, PixelsToWorld(14f));
         contact.UseParticles = true;
         contact.ParticlesHit = Drops(engine, maskPoint, "InkSparkles", Color.Hex("#8C9BE0"), size: 0.45f, radius: 0.12f);
         contact.Vibrationneeded = true;
@@ -147,7 +135,7 @@ public static class BarberTools
         Grip(tool, Vector2.Zero, BrushArtSizePixels);
 
         var item = Item(tool, rest, surface, maskPoint, camera, new Vector2(1.3f, -2.2f));
-        var contact = TipContact(maskPoint, BarberFigure.DyeTag);
+        var contact = TipContact(maskPoint, BarberFigure.ContactLayer, BarberFigure.DyeTag);
         var drops = Drops(engine, maskPoint, name + "Drops", Color.White, size: 0.8f, radius: 0.4f);
         contact.UseParticles = true;
         contact.ParticlesHit = drops;
@@ -187,31 +175,7 @@ public static class BarberTools
     }
 
     /// <summary>A tool's tip as a small trigger circle that carries the tool's contact feedback.</summary>
-    static ColliderStatus TipContact(SceneObject maskPoint, string tag, float? radius = null)
-    {
-        maskPoint.Layer = BarberFigure.ContactLayer;
-        var tip = maskPoint.AddComponent<CircleCollider2D>();
-        tip.IsTrigger = true;
-        tip.Radius = radius ?? PixelsToWorld(TipContactPixels);
-        var status = maskPoint.AddComponent<ColliderStatus>();
-        status.Tags = tag;
-        return status;
-    }
 
-    /// <summary>A sound of a tool, on the shared sounds object (so a tool still switched off has its moving sound going).</summary>
-    static AudioSource Sound(Engine engine, SceneObject sounds, string name, AudioClip clip, bool loop, bool moving = false)
-    {
-        var source = new SceneObject(engine, name, sounds).AddComponent<AudioSource>();
-        source.Clip = clip;
-        source.Loop = loop;
-        if (moving)
-        {
-            // the tool only turns its moving sound up and down, so it runs silently from the start
-            source.PlayOnCreation = true;
-            source.Volume = 0f;
-        }
-        return source;
-    }
 
     /// <summary>Cut curls that fall from a tool's tip while it works; they follow the tip, since they hang on it.</summary>
     static ParticleEmitter CutBits(Engine engine, SceneObject tip, string name, string hairColour, float rate, float size)
@@ -284,7 +248,5 @@ public static class BarberTools
     }
 
     /// <summary>A canvas-pixel offset (y down) as a local world offset (y up).</summary>
-    static Vector3 PixelOffset(Vector2 pixels) => new(pixels.X / PixelsPerUnit, -pixels.Y / PixelsPerUnit, 0f);
 
-    static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 }

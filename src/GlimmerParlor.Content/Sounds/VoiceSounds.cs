@@ -21,9 +21,6 @@ public static class VoiceSounds
         ['u'] = new[] { (420.0, 100.0, 1.0), (900.0, 140.0, 0.4), (2400.0, 300.0, 0.08) },
     };
 
-    /// <summary>One sung syllable: its vowel, when it starts, how long it lasts and the pitch it glides between.</summary>
-    readonly record struct Syllable(char Vowel, double At, double Seconds, double From, double To);
-
     static readonly Lazy<AudioClip> hello = new(() => Make("voice-hello", HelloSamples()));
     static readonly Lazy<AudioClip> letsDoHair = new(() => Make("voice-lets-do-hair", LetsDoHairSamples()));
     static readonly Lazy<AudioClip> pickAGame = new(() => Make("voice-pick-a-game", PickAGameSamples()));
@@ -78,40 +75,12 @@ public static class VoiceSounds
         return x;
     }
 
-    /// <summary>Adds the syllables: harmonics of a gliding pitch, shaped by the vowel, with a soft rise and fall and a little vibrato.</summary>
+    /// <summary>The stylist's voice: round, with a swell in each syllable; the line is softened a little above 6 kHz.</summary>
+    static readonly Singer stylist = new() { Vowels = vowels, Swell = 0.15 };
+
     static void Sing(float[] x, params Syllable[] syllables)
     {
-        const int harmonics = 18;
-        foreach (var s in syllables)
-        {
-            var formants = vowels[s.Vowel];
-            int first = SamplesIn(s.At), count = SamplesIn(s.Seconds);
-            var phase = new double[harmonics + 1];
-            for (int n = 0; n < count && first + n < x.Length; n++)
-            {
-                double t = n / (double)Rate, u = t / s.Seconds;
-                // pitch glides along an ease, with a gentle vibrato that grows into long vowels
-                double glide = u * u * (3 - 2 * u);
-                double f0 = s.From * Math.Pow(s.To / s.From, glide) * (1 + 0.012 * Math.Min(1, t / 0.15) * Math.Sin(2 * Math.PI * 6 * t));
-                double envelope = Math.Min(1, t / 0.025) * Math.Pow(Math.Max(0, 1 - u), 0.6) * (0.85 + 0.15 * Math.Sin(Math.PI * u));
-                double v = 0;
-                for (int k = 1; k <= harmonics; k++)
-                {
-                    double fk = f0 * k;
-                    if (fk > 5000) break;
-                    double weight = 0;
-                    foreach (var (F, W, A) in formants)
-                    {
-                        double d = (fk - F) / W;
-                        weight += A / (1 + d * d);
-                    }
-                    // a rounder source than a buzz: the harmonics fall off as they rise
-                    phase[k] += fk / Rate;
-                    v += Math.Sin(2 * Math.PI * phase[k]) * weight / Math.Sqrt(k);
-                }
-                x[first + n] += (float)(v * envelope * 0.3);
-            }
-        }
+        stylist.Sing(x, syllables);
         LowPass(x, 6000);
     }
 

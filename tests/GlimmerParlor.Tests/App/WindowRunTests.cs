@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using GlimmerParlor.Platform;
+using GlimmerParlor.Tests.Support;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -15,8 +15,6 @@ public class WindowRunTests
 
     public WindowRunTests(ITestOutputHelper output) { this.output = output; }
 
-    static string AppDll => Path.Combine(AppContext.BaseDirectory, "glimmer-parlor.dll");
-
     sealed record Result(int Exit, string Out, string Err);
 
     Result RunApp(IEnumerable<string> args, bool withoutDisplay = false, int timeoutSeconds = 120) =>
@@ -24,31 +22,8 @@ public class WindowRunTests
 
     Result RunAppIn(string workingDirectory, IEnumerable<string> args, bool withoutDisplay = false, int timeoutSeconds = 120)
     {
-        Assert.True(File.Exists(AppDll), $"the executable is not next to the tests: {AppDll}");
-        var start = new ProcessStartInfo("dotnet")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = workingDirectory,
-        };
-        start.ArgumentList.Add(AppDll);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        if (withoutDisplay)
-        {
-            start.Environment.Remove("DISPLAY");
-            start.Environment.Remove("WAYLAND_DISPLAY");
-        }
-        using var p = Process.Start(start)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutSeconds * 1000))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail($"glimmer-parlor {string.Join(' ', args)} did not end within {timeoutSeconds} s");
-        }
-        p.WaitForExit();
-        var result = new Result(p.ExitCode, stdout.Result, stderr.Result);
+        var run = AppProcess.Run(workingDirectory, args, withoutDisplay: withoutDisplay, timeoutSeconds: timeoutSeconds);
+        var result = new Result(run.Exit, run.Out, run.Err);
         output.WriteLine($"$ glimmer-parlor {string.Join(' ', args)}  -> exit {result.Exit}");
         output.WriteLine(result.Err);
         return result;

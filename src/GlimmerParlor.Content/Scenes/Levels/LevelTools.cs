@@ -2,6 +2,7 @@ using System.Numerics;
 using GlimmerParlor.Content.Sounds;
 using GlimmerParlor.Platform;
 using static GlimmerParlor.Content.Scenes.ContentBuilder;
+using static GlimmerParlor.Content.Scenes.ToolParts;
 
 namespace GlimmerParlor.Content.Scenes.Levels;
 
@@ -12,19 +13,10 @@ namespace GlimmerParlor.Content.Scenes.Levels;
 /// </summary>
 public static class LevelTools
 {
-    // The salon's scissors art: two blades in a 360x380 box turning about the screw at (170, 178); the tips and the
-    // drawn area measured from the screw, in canvas pixels (y down).
-    const float ScissorsBoxWidth = 360f, ScissorsBoxHeight = 380f, ScrewX = 170f, ScrewY = 178f;
-    static readonly Vector2 ScissorsTip = new(-122f, -146f), ScissorsArtCentre = new(9.5f, 1f), ScissorsArtSize = new(322f, 351f);
-
-    // The salon's trimmer art (310x390): the comb's middle and the drawn area from the box centre.
-    static readonly Vector2 TrimmerComb = new(-76f, -138f), TrimmerArtCentre = new(-11.5f, -7.5f), TrimmerArtSize = new(262f, 358f);
+    // The scissors and the trimmer are the salon's (their measurements are in ToolParts).
 
     // The fade clipper (320x400): the middle of its soft guard and the drawn area from the box centre.
     static readonly Vector2 FaderHead = new(-70f, -117f), FaderArtCentre = new(-8f, -4f), FaderArtSize = new(270f, 360f);
-
-    /// <summary>Radius of a tool tip's contact circle, in canvas pixels.</summary>
-    const float TipContactPixels = 40f;
 
     /// <summary>Off-screen to the right: where a tool that comes later waits, switched off.</summary>
     public const float OffScreenX = 20f;
@@ -43,14 +35,14 @@ public static class LevelTools
 
         if (line.Kind == LevelToolKind.Scissors)
         {
-            var pivot = new Vector2(ScrewX / ScissorsBoxWidth, 1f - ScrewY / ScissorsBoxHeight);
+            var pivot = ScissorsPivot;
             var back = new SceneObject(engine, "BladeBack", tool);
             AddArt(back, "scissors-back.svg", "Tools", 0, pivot);
             var front = new SceneObject(engine, "BladeFront", tool);
             AddArt(front, "scissors-front.svg", "Tools", 1, pivot);
-            maskPoint = new SceneObject(engine, "MaskPoint", tool) { LocalPosition = Offset(ScissorsTip) };
-            collider.Offset = Flat(Offset(ScissorsArtCentre));
-            collider.Size = ScissorsArtSize / PixelsPerUnit;
+            maskPoint = new SceneObject(engine, "MaskPoint", tool) { LocalPosition = PixelOffset(ScissorsTipPixels) };
+            collider.Offset = Flat(PixelOffset(ScissorsArtCentrePixels));
+            collider.Size = ScissorsArtSizePixels / PixelsPerUnit;
             var animator = tool.AddComponent<Animator>();
             animator.Motions.Add(new AnimatorMotion { Parameter = "move", Target = front, Kind = MotionKind.Swing, Amplitude = 10f, Speed = 22f });
             item.UseAniamtor = true;
@@ -62,9 +54,9 @@ public static class LevelTools
         else
         {
             AddArt(tool, "trimmer.svg", "Tools", 0);
-            maskPoint = new SceneObject(engine, "MaskPoint", tool) { LocalPosition = Offset(TrimmerComb) };
-            collider.Offset = Flat(Offset(TrimmerArtCentre));
-            collider.Size = TrimmerArtSize / PixelsPerUnit;
+            maskPoint = new SceneObject(engine, "MaskPoint", tool) { LocalPosition = PixelOffset(TrimmerCombPixels) };
+            collider.Offset = Flat(PixelOffset(TrimmerArtCentrePixels));
+            collider.Size = TrimmerArtSizePixels / PixelsPerUnit;
             item.offset = new Vector2(0.9f, -1.6f);
             item.UseSound = true;
             item.SoundEffect = Sound(engine, sounds, line.Kind + "Buzz", GameSounds.TrimmerBuzz, loop: true);
@@ -80,7 +72,7 @@ public static class LevelTools
         item.SoundEffectntloop = Sound(engine, sounds, line.Kind + "Rustle", GameSounds.HairRustle, loop: true, moving: true);
         item.Camers = camera;
 
-        var contact = TipContact(maskPoint, surfaceTag);
+        var contact = TipContact(maskPoint, LevelScreen.ContactLayer, surfaceTag);
         contact.Vibrationneeded = true;
         if (line.Kind == LevelToolKind.Trimmer)
         {
@@ -103,10 +95,10 @@ public static class LevelTools
         var rest = CanvasToWorld(restPixels.X, restPixels.Y);
         var tool = new SceneObject(engine, "Fader") { Layer = LevelScreen.ToolsLayer, Position = rest };
         AddArt(tool, "levels/fader.svg", "Tools", 0);
-        var maskPoint = new SceneObject(engine, "MaskPoint", tool) { LocalPosition = Offset(FaderHead) };
+        var maskPoint = new SceneObject(engine, "MaskPoint", tool) { LocalPosition = PixelOffset(FaderHead) };
         var collider = tool.AddComponent<BoxCollider2D>();
         collider.IsTrigger = true;
-        collider.Offset = Flat(Offset(FaderArtCentre));
+        collider.Offset = Flat(PixelOffset(FaderArtCentre));
         collider.Size = FaderArtSize / PixelsPerUnit;
 
         var item = tool.AddComponent<ItemProptery3>();
@@ -132,30 +124,7 @@ public static class LevelTools
         return item;
     }
 
-    static ColliderStatus TipContact(SceneObject maskPoint, string tag)
-    {
-        maskPoint.Layer = LevelScreen.ContactLayer;
-        var tip = maskPoint.AddComponent<CircleCollider2D>();
-        tip.IsTrigger = true;
-        tip.Radius = PixelsToWorld(TipContactPixels);
-        var status = maskPoint.AddComponent<ColliderStatus>();
-        status.Tags = tag;
-        return status;
-    }
 
-    static AudioSource Sound(Engine engine, SceneObject sounds, string name, AudioClip clip, bool loop, bool moving = false)
-    {
-        var source = new SceneObject(engine, name, sounds).AddComponent<AudioSource>();
-        source.Clip = clip;
-        source.Loop = loop;
-        if (moving)
-        {
-            // the tool only turns its moving sound up and down, so it runs silently from the start
-            source.PlayOnCreation = true;
-            source.Volume = 0f;
-        }
-        return source;
-    }
 
     /// <summary>Cut bits in the customer's hair colour that fall from the tip while it works.</summary>
     static ParticleEmitter CutBits(Engine engine, SceneObject tip, string colour)
@@ -182,7 +151,5 @@ public static class LevelTools
     }
 
     /// <summary>A canvas-pixel offset (y down) as a local world offset (y up).</summary>
-    static Vector3 Offset(Vector2 pixels) => new(pixels.X / PixelsPerUnit, -pixels.Y / PixelsPerUnit, 0f);
 
-    static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 }

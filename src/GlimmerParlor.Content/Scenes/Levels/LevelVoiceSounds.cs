@@ -23,8 +23,6 @@ public static class LevelVoiceSounds
         ['m'] = new[] { (260.0, 80.0, 1.0), (1100.0, 200.0, 0.08) },
     };
 
-    readonly record struct Note(char Vowel, double At, double Seconds, double From, double To);
-
     static readonly Dictionary<LevelVoiceLine, Lazy<AudioClip>> clips = Enum.GetValues<LevelVoiceLine>()
         .ToDictionary(l => l, l => new Lazy<AudioClip>(() => Make(l)));
 
@@ -50,42 +48,19 @@ public static class LevelVoiceSounds
         _ => throw new ArgumentOutOfRangeException(nameof(line), line, "no such voice line"),
     };
 
-    static Note N(char vowel, double at, double seconds, double from, double to) => new(vowel, at, seconds, from, to);
+    static Syllable N(char vowel, double at, double seconds, double from, double to) => new(vowel, at, seconds, from, to);
 
-    static float[] Voice(double seconds, params Note[] notes)
+    /// <summary>The customers' voice: brighter than the stylist's, with quick rises and gentle falls that bounce.</summary>
+    static readonly Singer customer = new()
+    {
+        Vowels = resonances, Harmonics = 20, HighestHz = 5500,
+        VibratoDepth = 0.015, VibratoHz = 5.5, VibratoGrowSeconds = 0.12, AttackSeconds = 0.02, FallPower = 0.5,
+    };
+
+    static float[] Voice(double seconds, params Syllable[] notes)
     {
         var x = Buffer(seconds);
-        const int harmonics = 20;
-        foreach (var s in notes)
-        {
-            var formants = resonances[s.Vowel];
-            int first = SamplesIn(s.At), count = SamplesIn(s.Seconds);
-            var phase = new double[harmonics + 1];
-            for (int n = 0; n < count && first + n < x.Length; n++)
-            {
-                double t = n / (double)Rate, u = t / s.Seconds;
-                double glide = u * u * (3 - 2 * u);
-                double wobble = 1 + 0.015 * Math.Min(1, t / 0.12) * Math.Sin(2 * Math.PI * 5.5 * t);
-                double f0 = s.From * Math.Pow(s.To / s.From, glide) * wobble;
-                // quick rise, gentle fall: syllables that bounce
-                double envelope = Math.Min(1, t / 0.02) * Math.Pow(Math.Max(0, 1 - u), 0.5);
-                double v = 0;
-                for (int k = 1; k <= harmonics; k++)
-                {
-                    double fk = f0 * k;
-                    if (fk > 5500) break;
-                    double weight = 0;
-                    foreach (var (F, W, A) in formants)
-                    {
-                        double d = (fk - F) / W;
-                        weight += A / (1 + d * d);
-                    }
-                    phase[k] += fk / Rate;
-                    v += Math.Sin(2 * Math.PI * phase[k]) * weight / Math.Sqrt(k);
-                }
-                x[first + n] += (float)(v * envelope * 0.3);
-            }
-        }
+        customer.Sing(x, notes);
         LowPass(x, 6000);
         Fade(x, 0.002, 0.08);
         return x;
