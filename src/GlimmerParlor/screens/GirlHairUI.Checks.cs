@@ -1,5 +1,6 @@
 using Brambleway;
 using GlimmerParlor.Platform;
+using static GlimmerParlor.ScreenChecks;
 
 namespace GlimmerParlor;
 
@@ -109,12 +110,6 @@ public partial class GirlHairUI
         return true;
     }
 
-    /// <summary>Switches an object off; one that is not there has nothing to hide.</summary>
-    static void Hide(SceneObject? o)
-    {
-        if (!Gone(o)) o!.UnActive();
-    }
-
     /// <summary>True, with an error line, when a reference the step needs was not authored (a content fault).</summary>
     bool Missing(object? reference, string field)
     {
@@ -123,8 +118,5 @@ public partial class GirlHairUI
         return true;
     }
 
-    static bool Gone(object? reference) =>
-        reference is null or SceneObject { IsDestroyed: true } or Component { IsDestroyed: true };
-
-    void Fault(string what) => Engine.Log.Error($"GirlHairUI on '{Owner.Name}': {what}, so this step stops here");
+    void Fault(string what) => ScreenChecks.Fault(this, nameof(GirlHairUI), what);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brambleway;
 using GlimmerParlor.Platform;
+using static GlimmerParlor.ScreenChecks;
 
 namespace GlimmerParlor;
 

@@ -1,5 +1,6 @@
 using Brambleway;
 using GlimmerParlor.Platform;
+using static GlimmerParlor.ScreenChecks;
 
 namespace GlimmerParlor;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brambleway;
 using GlimmerParlor.Platform;
+using static GlimmerParlor.ScreenChecks;
 
 namespace GlimmerParlor;
 
@@ -374,12 +375,6 @@ public partial class UiGamePlayHair : Behaviour
         if (!Gone(o)) o!.Active();
     }
 
-    /// <summary>Switches an object off; one that is not there has nothing to hide.</summary>
-    static void Hide(SceneObject? o)
-    {
-        if (!Gone(o)) o!.UnActive();
-    }
-
     /// <summary>True, with an error line, when a reference the step needs was not authored (a content fault).</summary>
     bool Missing(object? reference, string field)
     {
@@ -388,8 +383,5 @@ public partial class UiGamePlayHair : Behaviour
         return true;
     }
 
-    static bool Gone(object? reference) =>
-        reference is null or SceneObject { IsDestroyed: true } or Component { IsDestroyed: true };
-
-    void Fault(string what) => Engine.Log.Error($"UiGamePlayHair on '{Owner.Name}': {what}, so this step stops here");
+    void Fault(string what) => ScreenChecks.Fault(this, nameof(UiGamePlayHair), what);
 }
