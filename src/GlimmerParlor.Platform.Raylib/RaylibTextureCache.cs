@@ -71,6 +71,8 @@ public sealed unsafe class RaylibTextureCache : IDisposable
         entries.Add(entry);
         TexelsUploaded += (long)texture.Width * texture.Height;
         UploadCount++;
+        // art that nobody edits lives on the GPU only; a later read makes its pixels again
+        texture.ReleasePixels();
         return entry;
     }
 

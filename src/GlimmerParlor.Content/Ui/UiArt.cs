@@ -60,7 +60,7 @@ public static class UiArt
     {
         float s = RenderScale(engine);
         float m = PanelMargin;
-        var texture = Template(engine, "panel", size + new Vector2(2f * m), s, PanelSvg(size));
+        var texture = Template(engine, "panel", size + new Vector2(2f * m), s, PanelSvg(size), PanelShadow(size));
         return new Sprite(texture, name: "panel");
     }
 
@@ -102,10 +102,15 @@ public static class UiArt
         float m = PanelMargin, w = size.X, h = size.Y, half = Outline / 2f;
         float r = MathF.Min(PanelRadius, MathF.Min(w, h) / 2f);
         return
-            "<defs><filter id=\"soft\" x=\"-10%\" y=\"-10%\" width=\"120%\" height=\"120%\"><feGaussianBlur stdDeviation=\"9\"/></filter></defs>" +
-            $"<rect x=\"{N(m)}\" y=\"{N(m + ShadowDrop)}\" width=\"{N(w)}\" height=\"{N(h)}\" rx=\"{N(r)}\" fill=\"{UiPalette.PlumHex}\" fill-opacity=\"0.25\" filter=\"url(#soft)\"/>" +
             $"<rect x=\"{N(m + half)}\" y=\"{N(m + half)}\" width=\"{N(w - Outline)}\" height=\"{N(h - Outline)}\" rx=\"{N(r - half)}\" " +
             $"fill=\"#FFFFFF\" fill-opacity=\"0.96\" stroke=\"{UiPalette.PlumHex}\" stroke-width=\"{N(Outline)}\"/>";
+    }
+
+    /// <summary>The panel's soft shadow: plum at a quarter, blurred by 9, <see cref="ShadowDrop"/> below the panel.</summary>
+    internal static SoftShadow PanelShadow(Vector2 size)
+    {
+        float r = MathF.Min(PanelRadius, MathF.Min(size.X, size.Y) / 2f);
+        return new SoftShadow(PanelMargin, PanelMargin + ShadowDrop, size.X, size.Y, r, 9f, Color.Hex(UiPalette.PlumHex).WithAlpha(0.25f));
     }
 
     internal static string ButtonSvg(UiButtonStyle style, Vector2 size, bool round)
@@ -180,10 +185,10 @@ public static class UiArt
 
     static int Pixels(Engine engine, float size) => Math.Max(1, (int)MathF.Round(size * RenderScale(engine)));
 
-    static Texture Template(Engine engine, string name, Vector2 size, float scale, string body)
+    static Texture Template(Engine engine, string name, Vector2 size, float scale, string body, SoftShadow? shadow = null)
     {
         int w = Math.Max(1, (int)MathF.Round(size.X * scale)), h = Math.Max(1, (int)MathF.Round(size.Y * scale));
-        return Cached(engine, name, w, h, log => ArtLoader.LoadSvgFromString(Document(size, scale, body), name, 1f, log));
+        return Cached(engine, name, w, h, log => ArtLoader.LoadSvgFromString(Document(size, scale, body), name, 1f, log, shadow));
     }
 
     /// <summary>

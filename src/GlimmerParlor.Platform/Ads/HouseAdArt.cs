@@ -46,12 +46,9 @@ internal static class HouseAdArt
     /// <summary>A white card with a plum border and a soft shadow; the picture is <see cref="CardMargin"/> larger on every side.</summary>
     public static Sprite Card(Engine engine, Vector2 size, Color? fill = null)
     {
-        float m = CardMargin, w = size.X, h = size.Y;
+        float m = CardMargin;
         string f = Hex(fill ?? Color.White);
-        return Picture(engine, $"card {f}", size + new Vector2(2 * m),
-            "<defs><filter id=\"soft\" x=\"-10%\" y=\"-10%\" width=\"120%\" height=\"120%\"><feGaussianBlur stdDeviation=\"9\"/></filter></defs>" +
-            $"<rect x=\"{N(m)}\" y=\"{N(m + 12)}\" width=\"{N(w)}\" height=\"{N(h)}\" rx=\"36\" fill=\"{Plum}\" fill-opacity=\"0.25\" filter=\"url(#soft)\"/>" +
-            $"<rect x=\"{N(m + 3)}\" y=\"{N(m + 3)}\" width=\"{N(w - 6)}\" height=\"{N(h - 6)}\" rx=\"33\" fill=\"{f}\" stroke=\"{Plum}\" stroke-width=\"6\"/>");
+        return DialogArt.Panel(engine, $"house ad card {f}", size, m, f);
     }
 
     /// <summary>The white rounded frame an ad's picture sits in.</summary>

@@ -27,34 +27,144 @@ public static class ArtLoader
         return Load(text, path, name, scale, log);
     }
 
-    /// <summary>Rasterises SVG text (generated art, tests); a fault gives the placeholder and an error line naming <paramref name="name"/>.</summary>
-    public static Texture LoadSvgFromString(string svgText, string name, float scale = 1f, EngineLog? log = null) =>
-        Load(svgText, name, name, scale, log);
+    /// <summary>
+    /// Rasterises SVG text (generated art, tests); a fault gives the placeholder and an error line naming
+    /// <paramref name="name"/>. A <paramref name="shadow"/> is drawn under the picture.
+    /// </summary>
+    public static Texture LoadSvgFromString(string svgText, string name, float scale = 1f, EngineLog? log = null, SoftShadow? shadow = null) =>
+        Load(svgText, name, name, scale, log, shadow);
 
-    static Texture Load(string svgText, string label, string name, float scale, EngineLog? log)
+    /// <summary>
+    /// The picture's size is settled now (from the cache, else by parsing the SVG, so a broken file is reported at
+    /// once); its pixels are made when something first needs them, from the cache file when it holds them, else by
+    /// drawing the SVG (and keeping the result in the cache).
+    /// </summary>
+    static Texture Load(string svgText, string label, string name, float scale, EngineLog? log, SoftShadow? shadow = null)
     {
         if (!(scale > 0f) || float.IsInfinity(scale)) return Fail(label, name, $"the scale {scale} is not a positive number", log);
         try
         {
-            string? root = RootElement(svgText);
-            if (root is null) return Fail(label, name, "it is empty", log);
-            if (root != "svg") return Fail(label, name, $"it is not an SVG document (its root element is <{root}>)", log);
-            using var svg = new SKSvg();
-            var picture = svg.FromSvg(svgText);
-            if (picture is null) return Fail(label, name, "it holds no drawable SVG picture", log);
-            // a declared width or height of 0 means nothing is drawn, whatever size the library falls back to
-            if (svg.SourceDocument is { } doc && (IsZero(doc.Width) || IsZero(doc.Height)))
-                return Fail(label, name, $"its declared size is {doc.Width}x{doc.Height}", log);
-            var size = picture.CullRect;
-            int width = (int)MathF.Round(size.Width * scale), height = (int)MathF.Round(size.Height * scale);
-            if (width <= 0 || height <= 0) return Fail(label, name, $"its size {size.Width}x{size.Height} at scale {scale} is empty", log);
-            if (width > MaxSide || height > MaxSide) return Fail(label, name, $"its size {width}x{height} is larger than {MaxSide}", log);
-            return Rasterize(picture, width, height, name);
+            var key = ArtCache.Key(svgText, FormattableString.Invariant($"scale {scale:R}; shadow {shadow}"));
+            var art = new DeferredArt(svgText, label, name, scale, log, shadow, key);
+            if (ArtCache.TryReadSize(key) is { } kept)
+                return Texture.FromSource(kept.Width, kept.Height, art.Make, name);
+            var parsed = Parse(svgText, label, name, scale, log, out int width, out int height);
+            if (parsed is null) return Placeholder(name);
+            art.Keep(parsed);
+            return Texture.FromSource(width, height, art.Make, name);
         }
         catch (Exception ex)
         {
             return Fail(label, name, $"{ex.GetType().Name}: {ex.Message}", log);
         }
+    }
+
+    /// <summary>
+    /// What a texture from SVG needs to make its pixels, now or again later. A picture parsed but not yet drawn is
+    /// also drawn into the cache by <see cref="ArtCacheFiller"/> in the background, so the next start finds it there.
+    /// </summary>
+    internal sealed class DeferredArt(string svgText, string label, string name, float scale, EngineLog? log, SoftShadow? shadow, byte[] key)
+    {
+        readonly object gate = new();
+        SKSvg? parsed;
+
+        public void Keep(SKSvg svg)
+        {
+            lock (gate) parsed = svg;
+            ArtCacheFiller.Add(this);
+        }
+
+        public byte[] Make()
+        {
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
+            lock (gate)
+            {
+                if (ArtCache.TryReadPixels(key, name, log) is { } kept && kept.Pixels.Length > 0)
+                {
+                    DropParsed();
+                    ArtStats.CountCached(started);
+                    return kept.Pixels;
+                }
+                var pixels = Draw();
+                ArtStats.CountRasterised(started);
+                return pixels;
+            }
+        }
+
+        /// <summary>Draws the picture into the cache when it is parsed and not drawn yet (a background thread calls this).</summary>
+        public void FillCache()
+        {
+            lock (gate)
+                if (parsed is not null) Draw();
+        }
+
+        byte[] Draw()
+        {
+            var svg = parsed;
+            parsed = null;
+            try
+            {
+                svg ??= Parse(svgText, label, name, scale, log, out _, out _);
+                // a fault was logged by the parse; the texture stays blank
+                if (svg?.Picture is not { } picture) return Array.Empty<byte>();
+                var size = picture.CullRect;
+                int width = (int)MathF.Round(size.Width * scale), height = (int)MathF.Round(size.Height * scale);
+                var pixels = RasterizePixels(picture, width, height, shadow, ViewBoxUnit(svg.SourceDocument, size));
+                ArtCache.Write(key, width, height, pixels, log);
+                return pixels;
+            }
+            finally { svg?.Dispose(); }
+        }
+
+        void DropParsed()
+        {
+            parsed?.Dispose();
+            parsed = null;
+        }
+    }
+
+    /// <summary>The parsed SVG and its pixel size at the scale, or null after logging why it cannot be drawn.</summary>
+    static SKSvg? Parse(string svgText, string label, string name, float scale, EngineLog? log, out int width, out int height)
+    {
+        width = height = 0;
+        string? root = RootElement(svgText);
+        if (root is null) { Fail(label, name, "it is empty", log); return null; }
+        if (root != "svg") { Fail(label, name, $"it is not an SVG document (its root element is <{root}>)", log); return null; }
+        var svg = new SKSvg();
+        string? fault = null;
+        try
+        {
+            var picture = svg.FromSvg(svgText);
+            if (picture is null) fault = "it holds no drawable SVG picture";
+            // a declared width or height of 0 means nothing is drawn, whatever size the library falls back to
+            else if (svg.SourceDocument is { } doc && (IsZero(doc.Width) || IsZero(doc.Height)))
+                fault = $"its declared size is {doc.Width}x{doc.Height}";
+            else
+            {
+                var size = picture.CullRect;
+                width = (int)MathF.Round(size.Width * scale); height = (int)MathF.Round(size.Height * scale);
+                if (width <= 0 || height <= 0) fault = $"its size {size.Width}x{size.Height} at scale {scale} is empty";
+                else if (width > MaxSide || height > MaxSide) fault = $"its size {width}x{height} is larger than {MaxSide}";
+            }
+        }
+        catch
+        {
+            svg.Dispose();
+            throw;
+        }
+        if (fault is null) return svg;
+        svg.Dispose();
+        Fail(label, name, fault, log);
+        return null;
+    }
+
+    /// <summary>The document's viewBox in picture units, so that a shadow given in the document's own units lands under its shapes.</summary>
+    static SKMatrix ViewBoxUnit(Svg.SvgDocument? doc, SKRect size)
+    {
+        if (doc is null || doc.ViewBox.Width <= 0f || doc.ViewBox.Height <= 0f) return SKMatrix.Identity;
+        var box = doc.ViewBox;
+        return SKMatrix.CreateScale(size.Width / box.Width, size.Height / box.Height)
+            .PreConcat(SKMatrix.CreateTranslation(-box.MinX, -box.MinY));
     }
 
     static bool IsZero(Svg.SvgUnit u) => u.Type != Svg.SvgUnitType.Percentage && u.Value <= 0f;
@@ -70,26 +180,48 @@ public static class ArtLoader
     }
 
     /// <summary>
-    /// Draws a picture, stretched from its bounds to width x height, into a readable texture with straight alpha.
-    /// It is drawn in half floats so that un-premultiplying keeps the true colour of faint edge pixels, and the
-    /// colour of the first ring of empty texels is taken from their neighbours so that filtering shows no dark fringe.
+    /// Draws a picture, stretched from its bounds to width x height, into a readable texture with straight alpha
+    /// (and the shadow, in the picture's own units, under it). It is drawn in 8-bit premultiplied colour; faint
+    /// texels take their colour from their neighbourhood so that un-premultiplying does not show their rounding, and
+    /// the first ring of empty texels takes its colour from its neighbours so that filtering shows no dark fringe.
     /// </summary>
-    public static Texture Rasterize(SKPicture picture, int width, int height, string name = "art")
+    public static Texture Rasterize(SKPicture picture, int width, int height, string name = "art", SoftShadow? shadow = null,
+        SKMatrix? shadowUnits = null)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"cannot rasterise at {width}x{height}");
+        return Texture.Adopt(width, height, RasterizePixels(picture, width, height, shadow, shadowUnits), name);
+    }
+
+    /// <summary>The pixels <see cref="Rasterize"/> gives a texture: straight RGBA, bottom row first.</summary>
+    static byte[] RasterizePixels(SKPicture picture, int width, int height, SoftShadow? shadow, SKMatrix? shadowUnits)
+    {
         var bounds = picture.CullRect;
-        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.RgbaF16, SKAlphaType.Premul));
-        using (var canvas = new SKCanvas(bitmap))
+        var premul = new byte[width * height * 4];
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var handle = GCHandle.Alloc(premul, GCHandleType.Pinned);
+        try
         {
+            using var pixmap = new SKPixmap(info, handle.AddrOfPinnedObject(), width * 4);
+            using var surface = SKSurface.Create(pixmap);
+            var canvas = surface.Canvas;
             canvas.Clear(SKColors.Transparent);
             if (bounds.Width > 0 && bounds.Height > 0)
                 canvas.Scale(width / bounds.Width, height / bounds.Height);
             canvas.Translate(-bounds.Left, -bounds.Top);
+            if (shadow is not null)
+            {
+                int saved = canvas.Save();
+                canvas.Concat(shadowUnits ?? SKMatrix.Identity);
+                shadow.Draw(canvas);
+                canvas.RestoreToCount(saved);
+            }
             canvas.DrawPicture(picture);
+            canvas.Flush();
         }
-        var rgba = Unpremultiply(bitmap);
-        BleedIntoEmpty(rgba, width, height);
-        return Texture.FromTopDownRgba(width, height, rgba, name);
+        finally { handle.Free(); }
+        var straight = new byte[premul.Length];
+        StraightAlpha.Convert(premul, straight, width, height);
+        return straight;
     }
 
     /// <summary>The stand-in for art that could not be loaded: a pink and white checker inside a plum border.</summary>
@@ -114,64 +246,5 @@ public static class ArtLoader
         log ??= Engine.HasCurrent ? Engine.Current.Log : null;
         log?.Error($"Art file \"{label}\" could not be loaded: {reason}; showing a placeholder");
         return Placeholder(name);
-    }
-
-    /// <summary>Half-float premultiplied pixels to straight 8-bit RGBA, top row first.</summary>
-    static byte[] Unpremultiply(SKBitmap f16)
-    {
-        int w = f16.Width, h = f16.Height;
-        var rgba = new byte[w * h * 4];
-        var bytes = f16.GetPixelSpan();
-        int rowBytes = f16.RowBytes;
-        for (int y = 0; y < h; y++)
-        {
-            var row = MemoryMarshal.Cast<byte, Half>(bytes.Slice(y * rowBytes, w * 8));
-            int o = y * w * 4;
-            for (int i = 0; i < row.Length; i += 4, o += 4)
-            {
-                float a = Math.Clamp((float)row[i + 3], 0f, 1f);
-                byte alpha = (byte)MathF.Round(a * 255f);
-                if (alpha == 0) continue;
-                float inv = 255f / a;
-                rgba[o] = ToByte((float)row[i] * inv);
-                rgba[o + 1] = ToByte((float)row[i + 1] * inv);
-                rgba[o + 2] = ToByte((float)row[i + 2] * inv);
-                rgba[o + 3] = alpha;
-            }
-        }
-        return rgba;
-    }
-
-    static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 255f));
-
-    /// <summary>
-    /// Gives each empty texel next to a visible one the average colour of its visible neighbours (alpha stays 0),
-    /// so a backend that filters straight-alpha texels does not blend towards black at the edges.
-    /// </summary>
-    static void BleedIntoEmpty(byte[] rgba, int w, int h)
-    {
-        var fill = new List<(int index, byte r, byte g, byte b)>();
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                int i = (y * w + x) * 4;
-                if (rgba[i + 3] != 0) continue;
-                int r = 0, g = 0, b = 0, n = 0;
-                for (int dy = -1; dy <= 1; dy++)
-                {
-                    int ny = y + dy;
-                    if (ny < 0 || ny >= h) continue;
-                    for (int dx = -1; dx <= 1; dx++)
-                    {
-                        int nx = x + dx;
-                        if (nx < 0 || nx >= w || (dx == 0 && dy == 0)) continue;
-                        int j = (ny * w + nx) * 4;
-                        if (rgba[j + 3] == 0) continue;
-                        r += rgba[j]; g += rgba[j + 1]; b += rgba[j + 2]; n++;
-                    }
-                }
-                if (n > 0) fill.Add((i, (byte)((r + n / 2) / n), (byte)((g + n / 2) / n), (byte)((b + n / 2) / n)));
-            }
-        foreach (var (i, r, g, b) in fill) { rgba[i] = r; rgba[i + 1] = g; rgba[i + 2] = b; }
     }
 }

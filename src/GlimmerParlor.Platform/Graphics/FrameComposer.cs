@@ -27,7 +27,17 @@ public static class FrameComposer
             engine.Guard($"Overlay {overlay.GetType().Name}", () => overlay.Compose(engine, list));
         // the desktop's haptics rumble the whole picture; off-screen camera renders stay still
         if (engine.Haptics is ScreenRumble rumble) list.Shake += rumble.Offset * engine.Screen.Scale;
+        PreparePictures(list);
         return list;
+    }
+
+    /// <summary>Pictures shown for the first time are made side by side on worker threads before the backend needs them.</summary>
+    static void PreparePictures(DrawList list)
+    {
+        List<Texture>? missing = null;
+        foreach (var q in list.Quads)
+            if (q.Texture is { HasPixels: false } t) (missing ??= new()).Add(t);
+        if (missing is not null) Texture.PrepareAll(missing);
     }
 
     /// <summary>The world only (what a camera renders off-screen): no overlays.</summary>
@@ -68,6 +78,7 @@ public static class FrameComposer
             if (item.Source is SpriteLayer layer) AddSprite(list, layer, mapper);
             else if (item.Source is ParticleEmitter emitter) AddParticles(list, emitter, mapper);
         }
+        PreparePictures(list);
         return list;
     }
 

@@ -4,10 +4,18 @@ namespace GlimmerParlor.Platform;
 /// A texture with a managed 8-bit RGBA pixel buffer. Pixel arrays are row-major from the bottom row:
 /// texel (x, y) is element x + y * width. Writes mark a dirty rectangle; Apply hands that rectangle to the
 /// backend, which uploads only what changed.
+///
+/// A texture made from a source (art that can be drawn or decoded again) knows its size at once but makes its pixels
+/// only when something first needs them: a popup's pictures cost nothing until the popup is drawn. Such a texture
+/// gives its managed pixels back once the backend holds a copy, as long as nothing was written to it; a later read
+/// makes them again from the source.
 /// </summary>
 public sealed class Texture
 {
-    readonly byte[] data;
+    byte[]? pixels;
+    Func<byte[]>? source;
+    bool written;
+    readonly object making = new();
     RectInt unapplied;
     RectInt pendingUpload;
 
@@ -34,16 +42,95 @@ public sealed class Texture
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");
         Width = width; Height = height; Name = name;
-        data = new byte[width * height * 4];
+        pixels = new byte[width * height * 4];
         pendingUpload = new RectInt(0, 0, width, height);
         Version = 1;
+    }
+
+    Texture(int width, int height, string name, byte[]? bottomUp, Func<byte[]>? source)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");
+        Width = width; Height = height; Name = name;
+        pixels = bottomUp;
+        this.source = source;
+        pendingUpload = new RectInt(0, 0, width, height);
+        Version = 1;
+    }
+
+    /// <summary>
+    /// A texture whose bottom-row-first pixels <paramref name="source"/> makes when they are first needed (on any
+    /// thread; it may be called again after the pixels were given back). A source that fails or returns the wrong
+    /// length leaves the texture fully transparent.
+    /// </summary>
+    public static Texture FromSource(int width, int height, Func<byte[]> source, string name = "texture") =>
+        new(width, height, name, null, source ?? throw new ArgumentNullException(nameof(source)));
+
+    /// <summary>A texture that takes a bottom-row-first buffer as its own (no copy); the caller must not keep writing it.</summary>
+    internal static Texture Adopt(int width, int height, byte[] bottomUp, string name = "texture")
+    {
+        if (bottomUp.Length != width * height * 4) throw new ArgumentException($"{bottomUp.Length} bytes cannot be a {width}x{height} texture");
+        return new Texture(width, height, name, bottomUp, null);
+    }
+
+    /// <summary>Whether the pixels are in memory now (a texture from a source may not have made them yet).</summary>
+    public bool HasPixels => Volatile.Read(ref pixels) is not null;
+
+    /// <summary>Whether the texture's pixels come from a source and were never written since.</summary>
+    public bool IsRecreatable => source is not null && !written;
+
+    /// <summary>The pixel buffer, made from the source first when needed.</summary>
+    byte[] data => Volatile.Read(ref pixels) ?? Make();
+
+    byte[] Make()
+    {
+        lock (making)
+        {
+            if (pixels is not null) return pixels;
+            byte[]? made = null;
+            try { made = source!(); }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                (Engine.HasCurrent ? Engine.Current.Log : null)?.Error($"Texture '{Name}' could not be made: {ex.GetType().Name}: {ex.Message}; it stays blank");
+            }
+            if (made is null || made.Length != Width * Height * 4) made = new byte[Width * Height * 4];
+            Volatile.Write(ref pixels, made);
+            return made;
+        }
+    }
+
+    /// <summary>Makes the pixels now (worker threads prepare textures before they are drawn).</summary>
+    public void Prepare() => _ = data;
+
+    /// <summary>Makes the pixels of every texture in the list that lacks them, on worker threads side by side.</summary>
+    public static void PrepareAll(IEnumerable<Texture> textures)
+    {
+        HashSet<Texture>? missing = null;
+        foreach (var t in textures)
+            if (!t.HasPixels) (missing ??= new(ReferenceEqualityComparer.Instance)).Add(t);
+        if (missing is null) return;
+        if (missing.Count == 1) { missing.First().Prepare(); return; }
+        Parallel.ForEach(missing, t => t.Prepare());
+    }
+
+    /// <summary>
+    /// Gives the managed pixels back when they can be made again and nothing is waiting to be uploaded (the backend
+    /// calls this once it holds a whole copy). Returns whether they were given back.
+    /// </summary>
+    internal bool ReleasePixels()
+    {
+        lock (making)
+        {
+            if (!IsRecreatable || pixels is null || !unapplied.IsEmpty || !pendingUpload.IsEmpty) return false;
+            pixels = null;
+            return true;
+        }
     }
 
     /// <summary>Creates a texture from RGBA bytes laid out from the bottom row.</summary>
     public static Texture FromBottomUpRgba(int width, int height, byte[] rgba, string name = "texture")
     {
         var t = new Texture(width, height, name);
-        Buffer.BlockCopy(rgba, 0, t.data, 0, Math.Min(rgba.Length, t.data.Length));
+        Buffer.BlockCopy(rgba, 0, t.pixels!, 0, Math.Min(rgba.Length, t.pixels!.Length));
         return t;
     }
 
@@ -53,14 +140,22 @@ public sealed class Texture
         var t = new Texture(width, height, name);
         int stride = width * 4;
         for (int y = 0; y < height; y++)
-            rgba.Slice((height - 1 - y) * stride, stride).CopyTo(t.data.AsSpan(y * stride, stride));
+            rgba.Slice((height - 1 - y) * stride, stride).CopyTo(t.pixels!.AsSpan(y * stride, stride));
         return t;
     }
 
     /// <summary>The raw buffer, bottom row first. Backends and encoders read it; game code goes through Get/SetPixels.</summary>
     public ReadOnlySpan<byte> RawData => data;
 
-    internal byte[] RawBuffer => data;
+    /// <summary>The buffer for writing in place; the texture then counts as written and keeps its pixels.</summary>
+    internal byte[] RawBuffer
+    {
+        get
+        {
+            written = true;
+            return data;
+        }
+    }
 
     void EnsureReadable()
     {
@@ -93,6 +188,7 @@ public sealed class Texture
         if (!ClampBlock(ref x, ref y, ref w, ref h)) return;
         if (into.Length < w * h) throw new ArgumentException($"a buffer of {into.Length} cannot hold a block of {w * h}");
         const float inv = 1f / 255f;
+        var data = this.data;
         for (int row = 0; row < h; row++)
         {
             int src = ((y + row) * Width + x) * 4;
@@ -109,6 +205,7 @@ public sealed class Texture
         EnsureReadable();
         if (!ClampBlock(ref x, ref y, ref w, ref h)) return Array.Empty<Color32>();
         var result = new Color32[w * h];
+        var data = this.data;
         for (int row = 0; row < h; row++)
         {
             int src = ((y + row) * Width + x) * 4;
@@ -126,6 +223,7 @@ public sealed class Texture
     {
         if (!ClampBlock(ref x, ref y, ref w, ref h)) return;
         if (pixels.Length < w * h) throw new ArgumentException($"{pixels.Length} pixels given for a block of {w * h}");
+        var data = this.data;
         for (int row = 0; row < h; row++)
         {
             int dst = ((y + row) * Width + x) * 4;
@@ -144,6 +242,7 @@ public sealed class Texture
     {
         if (!ClampBlock(ref x, ref y, ref w, ref h)) return;
         if (pixels.Length < w * h) throw new ArgumentException($"{pixels.Length} pixels given for a block of {w * h}");
+        var data = this.data;
         for (int row = 0; row < h; row++)
         {
             int dst = ((y + row) * Width + x) * 4;
@@ -160,10 +259,15 @@ public sealed class Texture
     {
         EnsureReadable();
         int i = (y * Width + x) * 4;
+        var data = this.data;
         return new Color32(data[i], data[i + 1], data[i + 2], data[i + 3]);
     }
 
-    void MarkDirty(RectInt r) => unapplied = RectInt.Union(unapplied, r);
+    void MarkDirty(RectInt r)
+    {
+        written = true;
+        unapplied = RectInt.Union(unapplied, r);
+    }
 
     /// <summary>Hands the changes since the last Apply to the backend (only the changed rectangle is uploaded).</summary>
     public void Apply(bool updateMipmaps = true)

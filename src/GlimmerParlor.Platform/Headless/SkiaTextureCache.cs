@@ -34,6 +34,8 @@ public sealed class SkiaTextureCache : IDisposable
             entries.Add(texture, entry);
             texture.TakePendingUpload();
             Copy(texture, entry, new RectInt(0, 0, texture.Width, texture.Height));
+            // art that nobody edits lives in the device copy only; a later read makes its pixels again
+            texture.ReleasePixels();
         }
         else if (texture.HasPendingUpload)
         {

@@ -47,7 +47,7 @@ public sealed class GrownUpGate
 
         var panel = Widgets.Rect(canvas, "Panel", new Vector2(0, 10), PanelSize);
         const float m = 30f;
-        Widgets.Image(panel, "Art", DialogArt.Picture(engine, "gate panel", PanelSize + new Vector2(2 * m), DialogArt.PanelSvg(PanelSize, m)),
+        Widgets.Image(panel, "Art", DialogArt.Panel(engine, "gate panel", PanelSize, m),
             Color.White, Vector2.Zero, new Vector2(2 * m), Widgets.BottomLeft, Widgets.TopRight).RaycastTarget = true;
         var title = Widgets.Label(panel, "Title", "Ask a grown-up", 60, plum, new Vector2(0, 200), new Vector2(880, 80));
         title.Bold = true;

@@ -46,7 +46,7 @@ public sealed class PermissionDialog
 
         var panel = Widgets.Rect(canvas, "Panel", new Vector2(0, 10), PanelSize);
         float m = 30f;
-        var art = Widgets.Image(panel, "Art", DialogArt.Picture(engine, "permission panel", PanelSize + new Vector2(2 * m), DialogArt.PanelSvg(PanelSize, m)),
+        var art = Widgets.Image(panel, "Art", DialogArt.Panel(engine, "permission panel", PanelSize, m),
             Color.White, Vector2.Zero, new Vector2(2 * m), Widgets.BottomLeft, Widgets.TopRight);
         art.RaycastTarget = true;
 

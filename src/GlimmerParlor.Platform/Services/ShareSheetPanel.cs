@@ -57,7 +57,7 @@ public sealed class ShareSheetPanel
 
         var panel = Widgets.Rect(canvas, "Panel", new Vector2(0, 0), PanelSize);
         const float m = 30f;
-        var art = Widgets.Image(panel, "Art", DialogArt.Picture(engine, "share panel", PanelSize + new Vector2(2 * m), DialogArt.PanelSvg(PanelSize, m)),
+        var art = Widgets.Image(panel, "Art", DialogArt.Panel(engine, "share panel", PanelSize, m),
             Color.White, Vector2.Zero, new Vector2(2 * m), Widgets.BottomLeft, Widgets.TopRight);
         art.RaycastTarget = true;
 

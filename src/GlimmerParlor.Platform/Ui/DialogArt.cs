@@ -15,7 +15,7 @@ public static class DialogArt
     static readonly object gate = new();
 
     /// <summary>An SVG body drawn on a canvas of the given size, kept per name and size.</summary>
-    public static Sprite Picture(Engine engine, string name, Vector2 size, string body)
+    public static Sprite Picture(Engine engine, string name, Vector2 size, string body, SoftShadow? shadow = null)
     {
         string key = $"{name} {N(size.X)}x{N(size.Y)}";
         Texture texture;
@@ -24,7 +24,7 @@ public static class DialogArt
             if (!cache.TryGetValue(key, out texture!))
             {
                 string svg = $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{N(size.X)}\" height=\"{N(size.Y)}\" viewBox=\"0 0 {N(size.X)} {N(size.Y)}\">{body}</svg>";
-                texture = ArtLoader.LoadSvgFromString(svg, name, 1f, engine.Log);
+                texture = ArtLoader.LoadSvgFromString(svg, name, 1f, engine.Log, shadow);
                 cache[key] = texture;
             }
         }
@@ -34,15 +34,20 @@ public static class DialogArt
     /// <summary>A number as SVG wants it, whatever the machine's culture.</summary>
     public static string N(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
 
-    /// <summary>A white rounded panel with a plum border and a soft shadow, inside a margin for the shadow.</summary>
-    public static string PanelSvg(Vector2 panelSize, float margin)
+    /// <summary>A white rounded panel with a plum border and a soft shadow, inside a margin for the shadow, kept per name and size.</summary>
+    public static Sprite Panel(Engine engine, string name, Vector2 panelSize, float margin, string fill = "#FFFFFF") =>
+        Picture(engine, name, panelSize + new Vector2(2 * margin), PanelSvg(panelSize, margin, fill), PanelShadow(panelSize, margin));
+
+    /// <summary>The panel's face and border (its shadow is <see cref="PanelShadow"/>).</summary>
+    public static string PanelSvg(Vector2 panelSize, float margin, string fill = "#FFFFFF")
     {
         float w = panelSize.X, h = panelSize.Y, m = margin;
-        return
-            "<defs><filter id=\"soft\" x=\"-10%\" y=\"-10%\" width=\"120%\" height=\"120%\"><feGaussianBlur stdDeviation=\"9\"/></filter></defs>" +
-            $"<rect x=\"{N(m)}\" y=\"{N(m + 12)}\" width=\"{N(w)}\" height=\"{N(h)}\" rx=\"36\" fill=\"{Plum}\" fill-opacity=\"0.25\" filter=\"url(#soft)\"/>" +
-            $"<rect x=\"{N(m + 3)}\" y=\"{N(m + 3)}\" width=\"{N(w - 6)}\" height=\"{N(h - 6)}\" rx=\"33\" fill=\"#FFFFFF\" stroke=\"{Plum}\" stroke-width=\"6\"/>";
+        return $"<rect x=\"{N(m + 3)}\" y=\"{N(m + 3)}\" width=\"{N(w - 6)}\" height=\"{N(h - 6)}\" rx=\"33\" fill=\"{fill}\" stroke=\"{Plum}\" stroke-width=\"6\"/>";
     }
+
+    /// <summary>The panel's soft shadow: plum at a quarter, blurred by 9, dropped 12 below the panel.</summary>
+    public static SoftShadow PanelShadow(Vector2 panelSize, float margin) =>
+        new(margin, margin + 12f, panelSize.X, panelSize.Y, 36f, 9f, Color.Hex(Plum).WithAlpha(0.25f));
 
     /// <summary>A rounded button face with a darker bottom edge, a small highlight and a plum border.</summary>
     public static string ButtonSvg(Vector2 size, string face, string edge)

@@ -66,7 +66,8 @@ public class UiKitTests
 
         Assert.Equal(((int)size.X + 2 * m, (int)size.Y + 2 * m), (t.Width, t.Height));
         var centre = TopDown(t, t.Width / 2, t.Height / 2);
-        Assert.True(Close(centre, new Color32(255, 255, 255, 255), 2) && Math.Abs(centre.a - 245) <= 2, $"inside {centre}");
+        // white at 0.96 over the quarter-strong shadow: 0.96 + 0.25 x 0.04 = 0.97
+        Assert.True(Close(centre, new Color32(255, 255, 255, 255), 2) && Math.Abs(centre.a - 247) <= 2, $"inside {centre}");
         var border = TopDown(t, t.Width / 2, m + 2);                // the top edge, 6 wide
         Assert.True(Close(border, UiPalette.Plum, 8) && border.a > 240, $"border {border}");
         var corner = TopDown(t, m + 4, m + 4);                      // outside the 36 rounding
