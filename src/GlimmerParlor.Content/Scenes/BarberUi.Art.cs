@@ -11,8 +11,7 @@ public static partial class BarberUi
     /// <summary>Folder of the barber interface's art under the art root.</summary>
     public const string ArtFolder = "barber-ui";
 
-    static readonly Dictionary<(string Key, int W, int H), Texture> kept = new();
-    static readonly object gate = new();
+    static readonly PictureShelf shelf = new();
 
     /// <summary>The art file of style <paramref name="number"/> (1-based): "barber-ui/style-side-part.svg" for "Side part".</summary>
     public static string StylePicture(int number) => $"{ArtFolder}/style-{Kebab(Name(BarberPalette.StyleNames, number, "Style"))}.svg";
@@ -64,19 +63,17 @@ public static partial class BarberUi
     }
 
     /// <summary>The texture kept under (key, width, height), made when missing; one that failed is not kept, so its fault is logged again.</summary>
-    static Texture Kept(Engine engine, string key, int w, int h, Func<EngineLog, Texture> make)
-    {
-        lock (gate)
-            if (kept.TryGetValue((key, w, h), out var texture)) return texture;
-        var log = new EngineLog();
-        var made = make(log);
-        foreach (var line in log.Lines)
-            if (line.Level == LogLevel.Error) engine.Log.Error(line.Text); else engine.Log.Info(line.Text);
-        if (log.ErrorCount > 0) return made;
-        made.Name = $"barber ui {key} {w}x{h}";
-        lock (gate) kept[(key, w, h)] = made;
-        return made;
-    }
+    static Texture Kept(Engine engine, string key, int w, int h, Func<EngineLog, Texture> make) =>
+        shelf.GetOrMake($"{key} {w}x{h}", () =>
+        {
+            var log = new EngineLog();
+            var made = make(log);
+            foreach (var line in log.Lines)
+                if (line.Level == LogLevel.Error) engine.Log.Error(line.Text); else engine.Log.Info(line.Text);
+            if (log.ErrorCount > 0) return (made, false);
+            made.Name = $"barber ui {key} {w}x{h}";
+            return (made, true);
+        });
 
     /// <summary>An image of an art file that keeps its proportions and takes no pointer hits.</summary>
     static ImageWidget Art(Component parent, string name, string file, Vector2 pos, Vector2 size, (string, string)[]? recolour = null)

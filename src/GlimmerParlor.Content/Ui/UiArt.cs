@@ -17,14 +17,13 @@ public static class UiArt
     /// <summary>Room round a panel for its soft shadow, in reference pixels; the shadow falls <see cref="ShadowDrop"/> down.</summary>
     public const float PanelMargin = 32f, ShadowDrop = 16f;
 
-    static readonly Dictionary<(string Name, int Width, int Height), Texture> cache = new();
-    static readonly object gate = new();
+    static readonly PictureShelf shelf = new();
 
-    /// <summary>Pictures kept so far (for tests and the scene dump).</summary>
-    public static int CachedCount { get { lock (gate) return cache.Count; } }
+    /// <summary>Pictures kept now (for tests and the scene dump): those some screen still shows.</summary>
+    public static int CachedCount => shelf.Count;
 
     /// <summary>Forgets every kept picture (widgets that show one keep it); the next request draws afresh.</summary>
-    public static void ClearCache() { lock (gate) cache.Clear(); }
+    public static void ClearCache() => shelf.Clear();
 
     /// <summary>Texture pixels per reference pixel: the window's scale in quarter steps, at least 1 and at most 2.</summary>
     public static float RenderScale(Engine engine) => Math.Clamp(MathF.Ceiling(engine.Screen.Scale * 4f - 0.01f) / 4f, 1f, 2f);
@@ -195,18 +194,15 @@ public static class UiArt
     /// The picture kept under (name, width, height), made when missing. A picture that could not be made is not
     /// kept, so every screen that wants it logs the fault again.
     /// </summary>
-    static Texture Cached(Engine engine, string name, int w, int h, Func<EngineLog, Texture> make)
-    {
-        var key = (name, w, h);
-        lock (gate)
-            if (cache.TryGetValue(key, out var kept)) return kept;
-        var log = new EngineLog();
-        var texture = make(log);
-        foreach (var line in log.Lines)
-            if (line.Level == LogLevel.Error) engine.Log.Error(line.Text); else engine.Log.Info(line.Text);
-        if (log.ErrorCount > 0) return texture;
-        texture.Name = $"ui {name} {w}x{h}";
-        lock (gate) cache[key] = texture;
-        return texture;
-    }
+    static Texture Cached(Engine engine, string name, int w, int h, Func<EngineLog, Texture> make) =>
+        shelf.GetOrMake($"{name} {w}x{h}", () =>
+        {
+            var log = new EngineLog();
+            var texture = make(log);
+            foreach (var line in log.Lines)
+                if (line.Level == LogLevel.Error) engine.Log.Error(line.Text); else engine.Log.Info(line.Text);
+            if (log.ErrorCount > 0) return (texture, false);
+            texture.Name = $"ui {name} {w}x{h}";
+            return (texture, true);
+        });
 }

@@ -11,23 +11,16 @@ public static class DialogArt
 {
     public const string Plum = "#3B2A4A";
 
-    static readonly Dictionary<string, Texture> cache = new();
-    static readonly object gate = new();
+    static readonly PictureShelf shelf = new();
 
     /// <summary>An SVG body drawn on a canvas of the given size, kept per name and size.</summary>
     public static Sprite Picture(Engine engine, string name, Vector2 size, string body, SoftShadow? shadow = null)
     {
-        string key = $"{name} {N(size.X)}x{N(size.Y)}";
-        Texture texture;
-        lock (gate)
+        var texture = shelf.GetOrMake($"{name} {N(size.X)}x{N(size.Y)}", () =>
         {
-            if (!cache.TryGetValue(key, out texture!))
-            {
-                string svg = $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{N(size.X)}\" height=\"{N(size.Y)}\" viewBox=\"0 0 {N(size.X)} {N(size.Y)}\">{body}</svg>";
-                texture = ArtLoader.LoadSvgFromString(svg, name, 1f, engine.Log, shadow);
-                cache[key] = texture;
-            }
-        }
+            string svg = $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{N(size.X)}\" height=\"{N(size.Y)}\" viewBox=\"0 0 {N(size.X)} {N(size.Y)}\">{body}</svg>";
+            return (ArtLoader.LoadSvgFromString(svg, name, 1f, engine.Log, shadow), true);
+        });
         return new Sprite(texture, name: name);
     }
 
