@@ -46,7 +46,7 @@ public sealed class StartUpRunTests : IDisposable
 
         foreach (var log in new[] { first, second })
         {
-            Assert.Equal(1, Regex.Matches(log, @"^Loading scene 2 \(MainMenu\)$", RegexOptions.Multiline).Count);
+            Assert.Single(Regex.Matches(log, @"^Loading scene 2 \(MainMenu\)$", RegexOptions.Multiline));
             var loads = Regex.Matches(log, @"^Loading scene (\d+) \((\w+)\)$", RegexOptions.Multiline)
                 .Select(m => (m.Groups[1].Value, m.Groups[2].Value)).ToList();
             var ready = Ready.Matches(log).Select(m => (m.Groups[1].Value, m.Groups[2].Value)).ToList();

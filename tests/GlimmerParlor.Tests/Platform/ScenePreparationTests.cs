@@ -61,12 +61,16 @@ public sealed class ScenePreparationTests : IDisposable
 
     List<string> DirectBuildJournal()
     {
-        using var other = new TestWorld();
-        other.Engine.BuildList.Add(2, "Menu", BuildMenu);
-        other.Engine.LoadSceneNow(2);
-        other.Frames();
-        var seen = journal.ToList();
+        List<string> seen;
+        using (var other = new TestWorld())
+        {
+            other.Engine.BuildList.Add(2, "Menu", BuildMenu);
+            other.Engine.LoadSceneNow(2);
+            other.Frames();
+            seen = journal.ToList();
+        }
         journal.Clear();
+        w.Engine.MakeCurrent();
         return seen;
     }
 
