@@ -54,6 +54,8 @@ public static class Program
         var engine = new Engine(log, prefs);
         log.FrameSource = () => engine.Time.FrameCount;
         GameContent.Register(engine);
+        // the sounds are made while the runtime warms up and the window opens; a scene that wants one early waits for it alone
+        _ = GlimmerParlor.Content.Sounds.GameSounds.MakeAheadOnWorkers(log);
 
         int scene = options.Scene ?? GameContent.DefaultStartScene;
         if (!engine.BuildList.Contains(scene))

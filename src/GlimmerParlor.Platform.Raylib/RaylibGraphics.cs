@@ -7,20 +7,20 @@ using EngineColor = GlimmerParlor.Platform.Color;
 namespace GlimmerParlor.Platform.Raylib;
 
 /// <summary>
-/// Draws frames in the raylib window. Each frame is composed into a draw list, drawn as textured quads into an
-/// off-screen target the window's size, and that target is copied to the window; screenshots read the target back,
-/// since the window's own buffer is undefined once it has been shown.
+/// Draws frames in the raylib window. Each frame is composed into a draw list and drawn as textured quads straight
+/// into the window's back buffer; the buffers are swapped by <see cref="FinishFrame"/> at the end of the host's
+/// frame, so that a screenshot taken after drawing (the frame-drawn hook) reads the back buffer while it still holds
+/// the frame. Quads of fully opaque pictures at full alpha are drawn without blending (the software GL pays for every
+/// blended texel).
 /// </summary>
 public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
 {
-    // GL blend factors: colour blends by source alpha, alpha adds up, so the target stays opaque under translucent quads
+    // GL blend factors: colour blends by source alpha, alpha adds up, so a render target stays opaque under translucent quads
     const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     readonly EngineLog log;
     readonly RaylibTextureCache textures;
-    RenderTexture2D frameTarget;
-    bool hasFrameTarget;
-    bool presented;
+    bool frameOpen;
     string? lastComposeFault;
 
     /// <summary>Frames between sweeps of GPU textures whose engine textures are gone.</summary>
@@ -39,6 +39,13 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
 
     public long FramesPresented { get; private set; }
 
+    /// <summary>Quads of the last frame drawn without blending, and in all.</summary>
+    public int OpaqueQuads { get; private set; }
+    public int Quads { get; private set; }
+
+    /// <summary>A frame has been drawn into the back buffer and waits for <see cref="FinishFrame"/>.</summary>
+    public bool FrameOpen => frameOpen;
+
     public void Present(Engine engine)
     {
         int w = Math.Max(1, RL.GetScreenWidth()), h = Math.Max(1, RL.GetScreenHeight());
@@ -55,8 +62,10 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
             lastComposeFault = ex.Message;
         }
 
-        EnsureFrameTarget(w, h);
-        RL.BeginTextureMode(frameTarget);
+        // a second present in one host frame shows the first one before it draws again
+        if (frameOpen) FinishFrame();
+        RL.BeginDrawing();
+        frameOpen = true;
         try
         {
             if (list is not null) Draw(list);
@@ -64,19 +73,37 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         }
         finally
         {
-            RL.EndTextureMode();
-            RL.BeginDrawing();
-            RL.ClearBackground(Raylib_cs.Color.Black);
-            // render targets are stored bottom-up: a negative source height shows them upright
-            RL.DrawTextureRec(frameTarget.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, Raylib_cs.Color.White);
-            RL.EndDrawing();
-            presented = true;
+            // everything batched goes to the back buffer now, so that a read-back sees the whole frame
+            Rlgl.DrawRenderBatchActive();
             FramesPresented++;
             if (SweepInterval > 0 && FramesPresented % SweepInterval == 0) textures.Sweep();
         }
     }
 
-    public PixelImage? CaptureFrame() => presented && hasFrameTarget ? ReadBack(frameTarget) : null;
+    /// <summary>Shows the frame drawn by <see cref="Present"/>: swaps the buffers (and takes in window events). Nothing when no frame is open.</summary>
+    public void FinishFrame()
+    {
+        if (!frameOpen) return;
+        frameOpen = false;
+        RL.EndDrawing();
+    }
+
+    /// <summary>The frame drawn last, read from the back buffer before it is shown; null once it has been shown.</summary>
+    public PixelImage? CaptureFrame()
+    {
+        if (!frameOpen) return null;
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            // the screen read comes top row first already
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) RL.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+            int iw = image.Width, ih = image.Height;
+            var rgba = new ReadOnlySpan<byte>(image.Data, iw * ih * 4).ToArray();
+            return new PixelImage(iw, ih, rgba);
+        }
+        finally { RL.UnloadImage(image); }
+    }
 
     public PixelImage RenderCamera(Engine engine, Camera camera, int width, int height)
     {
@@ -94,16 +121,6 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         finally { RL.UnloadRenderTexture(target); }
     }
 
-    void EnsureFrameTarget(int w, int h)
-    {
-        if (hasFrameTarget && frameTarget.Texture.Width == w && frameTarget.Texture.Height == h) return;
-        if (hasFrameTarget) RL.UnloadRenderTexture(frameTarget);
-        frameTarget = RL.LoadRenderTexture(w, h);
-        RL.SetTextureFilter(frameTarget.Texture, TextureFilter.Point);
-        hasFrameTarget = true;
-        presented = false;
-    }
-
     /// <summary>Draws a draw list into the current target (its origin top left, y down).</summary>
     void Draw(DrawList list)
     {
@@ -111,29 +128,57 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         Rlgl.DisableBackfaceCulling(); // flipped sprites come with mirrored corners
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         RL.BeginBlendMode(BlendMode.CustomSeparate);
+        bool blending = true;
+        int quads = 0, opaqueQuads = 0;
         try
         {
             var s = list.Shake;
             var v = list.Viewport;
             uint white = Rlgl.GetTextureIdDefault();
             var full = new RectInt(0, 0, 1, 1);
+            SetBlending(ref blending, !IsOpaque(list.ViewportColor));
             Quad(white, 1, 1, full,
                 new Vector2(v.X, v.Y) + s, new Vector2(v.X + v.Width, v.Y) + s,
                 new Vector2(v.X + v.Width, v.Y + v.Height) + s, new Vector2(v.X, v.Y + v.Height) + s, list.ViewportColor);
 
             foreach (var q in list.Quads)
             {
+                uint id = white;
+                int tw = 1, th = 1;
+                bool opaque = IsOpaque(q.Tint);
+                var src = full;
                 if (q.Texture is { } t)
-                    Quad(textures.Bind(t), t.Width, t.Height, q.Source, q.TopLeft + s, q.TopRight + s, q.BottomRight + s, q.BottomLeft + s, q.Tint);
-                else
-                    Quad(white, 1, 1, full, q.TopLeft + s, q.TopRight + s, q.BottomRight + s, q.BottomLeft + s, q.Tint);
+                {
+                    id = textures.Bind(t, out bool opaqueArt);
+                    opaque &= opaqueArt;
+                    (tw, th, src) = (t.Width, t.Height, q.Source);
+                }
+                SetBlending(ref blending, !opaque);
+                quads++;
+                if (opaque) opaqueQuads++;
+                Quad(id, tw, th, src, q.TopLeft + s, q.TopRight + s, q.BottomRight + s, q.BottomLeft + s, q.Tint);
             }
         }
         finally
         {
+            SetBlending(ref blending, true);
             RL.EndBlendMode();
             Rlgl.EnableBackfaceCulling();
+            Quads = quads;
+            OpaqueQuads = opaqueQuads;
         }
+    }
+
+    static bool IsOpaque(EngineColor c) => ((Color32)c).a == 255;
+
+    /// <summary>Switches blending on or off for the quads that follow; what is batched so far is drawn first.</summary>
+    static void SetBlending(ref bool blending, bool on)
+    {
+        if (blending == on) return;
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        blending = on;
     }
 
     static void Quad(uint textureId, int texWidth, int texHeight, RectInt src,
@@ -180,8 +225,6 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     public void Dispose()
     {
         textures.Dispose();
-        if (hasFrameTarget) RL.UnloadRenderTexture(frameTarget);
-        hasFrameTarget = false;
-        presented = false;
+        frameOpen = false;
     }
 }

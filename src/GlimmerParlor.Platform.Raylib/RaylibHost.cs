@@ -47,7 +47,8 @@ public sealed class RaylibHost : IRunHost
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("Cannot open a window: DISPLAY is not set (--headless runs without one)");
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // no multisampling: on a software GL it multiplies the cost of every frame, and the flat art needs none
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(width, height, Title);
         if (!RL.IsWindowReady())
             throw new InvalidOperationException("Cannot open a window: no display could be reached (--headless runs without one)");
@@ -98,8 +99,10 @@ public sealed class RaylibHost : IRunHost
 
     public void EndFrame(Engine engine)
     {
-        // window events are taken in at the end of drawing; a frame that drew nothing still has to get there
-        if (Graphics is null || Graphics.FramesPresented == presentedBefore || engine.Graphics != Graphics)
+        // the frame drawn into the back buffer is shown now, after the frame's hooks had their chance to read it;
+        // window events are taken in at the end of drawing, so a frame that drew nothing still has to get there
+        if (Graphics is { FrameOpen: true } drawn) drawn.FinishFrame();
+        else if (Graphics is null || Graphics.FramesPresented == presentedBefore || engine.Graphics != Graphics)
         {
             RL.BeginDrawing();
             RL.ClearBackground(Raylib_cs.Color.Black);

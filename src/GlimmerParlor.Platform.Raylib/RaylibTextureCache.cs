@@ -17,6 +17,9 @@ public sealed unsafe class RaylibTextureCache : IDisposable
     {
         public Texture2D Gpu;
         public required WeakReference<Texture> Owner;
+
+        /// <summary>Every texel of the GPU copy is fully opaque: it can be drawn without blending.</summary>
+        public bool Opaque;
     }
 
     readonly ConditionalWeakTable<Texture, Entry> map = new();
@@ -36,8 +39,15 @@ public sealed unsafe class RaylibTextureCache : IDisposable
     public int Count => entries.Count;
 
     /// <summary>The GPU texture id for drawing, after bringing the GPU copy up to date; the default white texture when it cannot be made.</summary>
-    public uint Bind(Texture texture)
+    public uint Bind(Texture texture) => Bind(texture, out _);
+
+    /// <summary>
+    /// As <see cref="Bind(Texture)"/>, and whether every texel of the GPU copy is fully opaque. A texture found
+    /// opaque at its upload stays so until an update brings a translucent texel; it is not looked at again after that.
+    /// </summary>
+    public uint Bind(Texture texture, out bool opaque)
     {
+        opaque = false;
         if (!map.TryGetValue(texture, out var entry))
         {
             if (refused.TryGetValue(texture, out _)) return Rlgl.GetTextureIdDefault();
@@ -48,6 +58,7 @@ public sealed unsafe class RaylibTextureCache : IDisposable
         {
             Update(entry, texture, texture.TakePendingUpload());
         }
+        opaque = entry.Opaque;
         return entry.Gpu.Id;
     }
 
@@ -66,7 +77,7 @@ public sealed unsafe class RaylibTextureCache : IDisposable
         var gpu = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         RL.SetTextureFilter(gpu, TextureFilter.Bilinear);
         RL.SetTextureWrap(gpu, TextureWrap.Clamp); // bilinear edges must not pick up the opposite side
-        var entry = new Entry { Gpu = gpu, Owner = new WeakReference<Texture>(texture) };
+        var entry = new Entry { Gpu = gpu, Owner = new WeakReference<Texture>(texture), Opaque = AllOpaque(texture.RawData) };
         map.AddOrUpdate(texture, entry);
         entries.Add(entry);
         TexelsUploaded += (long)texture.Width * texture.Height;
@@ -85,6 +96,9 @@ public sealed unsafe class RaylibTextureCache : IDisposable
         var rect = new Rectangle(x0, y0, w, h);
         var data = texture.RawData;
         int stride = texture.Width * 4;
+        if (entry.Opaque)
+            for (int row = y0; row < y1 && entry.Opaque; row++)
+                entry.Opaque = AllOpaque(data.Slice(row * stride + x0 * 4, w * 4));
         if (w == texture.Width)
         {
             // whole rows lie next to each other in the buffer
@@ -102,6 +116,26 @@ public sealed unsafe class RaylibTextureCache : IDisposable
         }
         TexelsUploaded += (long)w * h;
         UploadCount++;
+    }
+
+    /// <summary>Whether every RGBA texel of the buffer has alpha 255.</summary>
+    public static bool AllOpaque(ReadOnlySpan<byte> rgba)
+    {
+        var texels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba);
+        // alpha is the fourth byte of a texel, the top byte of its little-endian word
+        uint mask = BitConverter.IsLittleEndian ? 0xFF000000u : 0x000000FFu;
+        int i = 0;
+        if (System.Numerics.Vector.IsHardwareAccelerated && texels.Length >= System.Numerics.Vector<uint>.Count)
+        {
+            var m = new System.Numerics.Vector<uint>(mask);
+            var vectors = System.Runtime.InteropServices.MemoryMarshal.Cast<uint, System.Numerics.Vector<uint>>(texels);
+            foreach (var v in vectors)
+                if ((v & m) != m) return false;
+            i = vectors.Length * System.Numerics.Vector<uint>.Count;
+        }
+        for (; i < texels.Length; i++)
+            if ((texels[i] & mask) != mask) return false;
+        return true;
     }
 
     /// <summary>Unloads the GPU copies of textures that nothing refers to any more.</summary>

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using GlimmerParlor.Platform;
 
 namespace GlimmerParlor.Content.Sounds;
@@ -49,6 +51,34 @@ public static class GameSounds
     static readonly Lazy<AudioClip> trimmerBuzz = new(() => Effect("trimmer-buzz", EffectRecipes.TrimmerBuzz()));
     static readonly Lazy<AudioClip> hairRustle = new(() => Effect("hair-rustle", EffectRecipes.HairRustle()));
     static readonly Lazy<AudioClip> needleBuzz = new(() => Effect("needle-buzz", EffectRecipes.NeedleBuzz()));
+
+    /// <summary>
+    /// Makes every clip of the game on worker threads, all at once, so that no scene waits for a sound at its build:
+    /// a scene that asks for a clip before its worker is done waits for that one clip only, and a clip is never made
+    /// twice. The tune goes first, being the longest and the first wanted (the start-up screen plays it). When all
+    /// are made, one line gives the time the workers took and the time the clips would have taken one after another.
+    /// </summary>
+    public static Task MakeAheadOnWorkers(EngineLog? log = null)
+    {
+        var clips = new List<Lazy<AudioClip>> { music };
+        clips.AddRange(table);
+        clips.AddRange(VoiceSounds.All);
+        clips.AddRange(new[] { scissorsSnip, trimmerBuzz, hairRustle, needleBuzz });
+        long started = Stopwatch.GetTimestamp();
+        long busyTicks = 0;
+        var jobs = clips.Select(clip => Task.Run(() =>
+        {
+            long t = Stopwatch.GetTimestamp();
+            _ = clip.Value;
+            Interlocked.Add(ref busyTicks, Stopwatch.GetTimestamp() - t);
+        })).ToArray();
+        return Task.WhenAll(jobs).ContinueWith(done =>
+        {
+            if (done.Exception is { } ex) log?.Error($"Making the sounds ahead failed: {ex.GetBaseException().Message}");
+            else log?.Info(string.Create(CultureInfo.InvariantCulture,
+                $"{clips.Count} sounds made ahead in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms on worker threads ({busyTicks * 1000.0 / Stopwatch.Frequency:0} ms of work)"));
+        }, TaskScheduler.Default);
+    }
 
     /// <summary>A new container whose clip k is the sound of index k, for every index up to <see cref="TableSize"/> - 1.</summary>
     public static SoundContainer CreateTable()

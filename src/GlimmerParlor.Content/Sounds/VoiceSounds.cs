@@ -25,6 +25,9 @@ public static class VoiceSounds
     static readonly Lazy<AudioClip> letsDoHair = new(() => Make("voice-lets-do-hair", LetsDoHairSamples()));
     static readonly Lazy<AudioClip> pickAGame = new(() => Make("voice-pick-a-game", PickAGameSamples()));
 
+    /// <summary>The three lines, for making them ahead.</summary>
+    internal static IEnumerable<Lazy<AudioClip>> All => new[] { hello, letsDoHair, pickAGame };
+
     /// <summary>"Hel-lo!": a greeting that lifts at the end.</summary>
     public static AudioClip Hello => hello.Value;
 

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Reflection;
 
 namespace GlimmerParlor.Platform;
@@ -27,7 +29,15 @@ public sealed class Engine
     long serial;
     int buildingScene;
     int? pendingScene;
+    long pendingSceneAsked;
     bool appPaused;
+
+    /// <summary>A scene built ahead of its load: its roots wait under a switched-off holder, their creation held back.</summary>
+    sealed record PreparedScene(int Index, SceneObject Holder, List<Behaviour> Creation);
+    PreparedScene? prepared;
+
+    /// <summary>The scene loaded in this frame and when its load was asked for; its first drawn frame logs the wait.</summary>
+    (int Index, long Asked)? readyPending;
 
     public GameTime Time { get; } = new();
     public ScreenInfo Screen { get; } = new();
@@ -300,25 +310,92 @@ public sealed class Engine
             Log.Error($"Scene {index} is not in the build list");
             return;
         }
+        if (pendingScene is null) pendingSceneAsked = Stopwatch.GetTimestamp();
         pendingScene = index;
     }
 
     public bool SceneLoadPending => pendingScene.HasValue;
 
+    /// <summary>Build index of the scene built ahead and waiting for its load, or null.</summary>
+    public int? PreparedSceneIndex => prepared?.Index;
+
     /// <summary>Builds a scene at once (start of a run; tests). Objects of the old scene go first.</summary>
     public void LoadSceneNow(int index)
     {
+        long asked = pendingScene.HasValue ? pendingSceneAsked : Stopwatch.GetTimestamp();
         var build = BuildList.BuilderOf(index);
         if (build is null) { Log.Error($"Scene {index} is not in the build list"); return; }
         pendingScene = null;
+        var ready = prepared is { } p && p.Index == index ? p : null;
+        if (ready is null) DiscardPreparedScene();
+        prepared = null;
         foreach (var r in roots.ToArray())
             if (!r.KeepAcrossLoads) DestroyImmediately(r);
         FlushDestroys();
         Physics.ResetContacts();
         ActiveSceneIndex = index;
         Log.Info($"Loading scene {index} ({BuildList.NameOf(index)})");
-        BuildDeferred(() => build(this), $"scene {index}");
+        if (ready is not null) ShowPreparedScene(ready);
+        else BuildDeferred(() => build(this), $"scene {index}");
+        readyPending = (index, asked);
         SceneLoaded?.Invoke(this, index);
+    }
+
+    /// <summary>
+    /// Builds a scene ahead of its load, while the current one goes on (a screen that knows where it leads builds the
+    /// next one while it waits). Its objects are kept off screen, switched off under a holder outside the scene, and
+    /// their creation moments are held back; the next load of that index shows them at once instead of building
+    /// again, and a load of any other index throws them away. Returns false when nothing was built: the index is not
+    /// in the build list, a scene is being built or loaded, or one is prepared already.
+    /// </summary>
+    public bool PrepareScene(int index)
+    {
+        var build = BuildList.BuilderOf(index);
+        if (build is null || buildingScene > 0 || prepared is not null || pendingScene.HasValue) return false;
+        long started = Stopwatch.GetTimestamp();
+        var holder = new SceneObject(this, $"(scene {index} prepared)");
+        holder.SetActive(false);
+        RemoveRoot(holder);
+        int rootsBefore = roots.Count;
+        var heldBack = deferredCreation.ToList();
+        deferredCreation.Clear();
+        buildingScene++;
+        try { build(this); }
+        catch (Exception ex) { Log.Error($"Content fault while building scene {index}: {ex}"); }
+        finally { buildingScene--; }
+        // the new roots go under the holder as they are; their creation waits for the load
+        var built = roots.Skip(rootsBefore).ToList();
+        foreach (var r in built) r.SetParent(holder, keepWorldPlacement: false);
+        prepared = new PreparedScene(index, holder, deferredCreation.ToList());
+        deferredCreation.Clear();
+        deferredCreation.AddRange(heldBack);
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Prepared scene {index} ({BuildList.NameOf(index)}) in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms"));
+        return true;
+    }
+
+    /// <summary>Brings a prepared scene's objects into the scene and runs their creation moments in build order.</summary>
+    void ShowPreparedScene(PreparedScene p)
+    {
+        buildingScene++;
+        try
+        {
+            foreach (var r in p.Holder.Children.ToArray()) r.SetParent(null, keepWorldPlacement: false);
+        }
+        finally { buildingScene--; }
+        // moving them out queued the same behaviours again, in hierarchy order: the build's order is the one kept
+        deferredCreation.Clear();
+        DestroyImmediately(p.Holder);
+        foreach (var b in p.Creation)
+            if (!b.IsDestroyed && b.Owner.ActiveInHierarchy) CreateAndEnable(b);
+    }
+
+    void DiscardPreparedScene()
+    {
+        if (prepared is not { } p) return;
+        prepared = null;
+        DestroyImmediately(p.Holder);
+        Log.Info($"Prepared scene {p.Index} ({BuildList.NameOf(p.Index)}) was not needed");
     }
 
     /// <summary>
@@ -417,6 +494,12 @@ public sealed class Engine
         }
         try { FrameDrawn?.Invoke(this); }
         catch (Exception ex) { Log.Error($"Frame hook failed: {ex}"); }
+        if (readyPending is { } ready)
+        {
+            readyPending = null;
+            Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"Scene {ready.Index} ({BuildList.NameOf(ready.Index)}) ready in {Stopwatch.GetElapsedTime(ready.Asked).TotalMilliseconds:0} ms"));
+        }
         Sequences.ResumeEndOfFrame();
         FlushDestroys();
         Prefs.FlushIfDirty();

@@ -15,7 +15,10 @@ public sealed class GameTime
     /// <summary>Scaled seconds since the engine started.</summary>
     public double Time { get; private set; }
 
-    /// <summary>Real seconds since the engine started.</summary>
+    /// <summary>
+    /// Real seconds since the engine started, a long frame counted whole (real-time waits run on it, so a frame spent
+    /// building a scene counts towards them); with a fixed frame time, that time per frame.
+    /// </summary>
     public double RealTime { get; private set; }
 
     public long FrameCount { get; private set; }
@@ -34,13 +37,13 @@ public sealed class GameTime
 
     internal void BeginFrame(float realSeconds)
     {
-        float real = FixedFrameTime ?? realSeconds;
-        if (real < 0 || float.IsNaN(real)) real = 0;
-        real = MathF.Min(real, MaximumDeltaTime);
+        float whole = FixedFrameTime ?? realSeconds;
+        if (whole < 0 || float.IsNaN(whole)) whole = 0;
+        float real = MathF.Min(whole, MaximumDeltaTime);
         UnscaledDeltaTime = real;
         DeltaTime = real * MathF.Max(0f, TimeScale);
         Time += DeltaTime;
-        RealTime += real;
+        RealTime += whole;
     }
 
     internal void EndFrame() => FrameCount++;

@@ -110,6 +110,9 @@ public partial class MobAdsNetwork : Behaviour, IFallbackInitializationListener,
     /// <summary>The networks have been started in this run.</summary>
     public bool NetworksStarted { get; private set; }
 
+    /// <summary>Build index of the scene the manager was created in: the start-up screen its trip leads away from.</summary>
+    int homeScene = -1;
+
     IAdsSdk Primary => PrimaryAds ?? throw new InvalidOperationException($"MobAdsNetwork on '{Owner.Name}' has no primary ads network");
 
     IConsentController Consent => _consentController ?? throw new InvalidOperationException($"MobAdsNetwork on '{Owner.Name}' has no consent controller");
@@ -127,6 +130,7 @@ public partial class MobAdsNetwork : Behaviour, IFallbackInitializationListener,
             return;
         }
         instance = this;
+        homeScene = Engine.ActiveSceneIndex;
     }
 
     protected override void OnSceneStart()
@@ -185,13 +189,29 @@ public partial class MobAdsNetwork : Behaviour, IFallbackInitializationListener,
     public IEnumerator LoadMainMenu()
     {
         yield return Wait.RealSeconds(MainMenuDelay);
-        PreAction.LoadScene(MainMenuScene);
+        LeaveStartUp();
     }
 
     public IEnumerator LoadSceneWithoutAds()
     {
         yield return Wait.RealSeconds(MainMenuDelay);
-        PreAction.LoadScene(MainMenuScene);
+        LeaveStartUp();
+    }
+
+    /// <summary>
+    /// The trip's end: the main menu, if the player is still on the start-up screen. The trip is the start-up
+    /// screen's way out, and so is its bar; consent from an earlier run starts the networks, and so the trip, a
+    /// second time. Whichever gets there first leaves the screen, and a later one finds it gone and leaves the menu
+    /// (or wherever the player has gone on to) as it is, instead of building it again under the player.
+    /// </summary>
+    void LeaveStartUp()
+    {
+        if (Engine.ActiveSceneIndex == homeScene && !Engine.SceneLoadPending)
+        {
+            PreAction.LoadScene(MainMenuScene);
+            return;
+        }
+        Engine.Log.Info("The start-up screen has been left already: no second trip to the main menu");
     }
 
     /// <summary>The primary network has started (maybe off the main thread): the loads are handed to the main thread.</summary>

@@ -6,6 +6,8 @@ namespace GlimmerParlor;
 /// <summary>
 /// The start-up screen: sets the device options, then fills its bar on scaled time and goes straight to the main
 /// menu (not through the loading screen) on the frame the bar reads full. The ad manager may get there first.
+/// Right after its first frame has been shown it builds the main menu ahead, so that whichever load comes finds the
+/// menu ready instead of building it then.
 /// </summary>
 public class StartUpSCreen : Behaviour
 {
@@ -31,6 +33,8 @@ public class StartUpSCreen : Behaviour
 
     public int TargetFps = 140;
 
+    int framesShown;
+
     protected override void OnSceneStart()
     {
         if (NeverSleep) Engine.App.ScreenSleepTimeout = NeverSleepTimeout;
@@ -47,6 +51,8 @@ public class StartUpSCreen : Behaviour
 
     protected override void OnFrame()
     {
+        // the frame after the first one: the screen is up, and the menu is built while the bar and the ads wait
+        if (++framesShown == 2 && !Engine.SceneLoadPending) Engine.PrepareScene(MainMenuScene);
         if (!Loadingactive || LoadingBar is null) return;
         if (LoadingBar.Value < 1f) LoadingBar.Value += Engine.Time.DeltaTime * BarSpeed;
         // the slider clamps at its top, so a full bar reads exactly 1

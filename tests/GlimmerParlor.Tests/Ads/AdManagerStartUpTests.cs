@@ -70,11 +70,30 @@ public class AdManagerStartUpTests
         Assert.Equal(2, w.Primary.LoadsOf("rewarded").Count());
         Assert.Equal(2, w.Primary.LoadsOf("app open").Count());
 
-        // each run loads the main menu 1.5 s after it started
+        // the first run's trip loads the main menu 1.5 s after it started; the second run's trip finds the start-up
+        // screen gone and leaves the menu as it is
         w.Seconds(1.1f);
         Assert.Equal(1, w.MainMenuLoads);
         w.Seconds(0.5f);
-        Assert.Equal(2, w.MainMenuLoads);
+        Assert.Equal(1, w.MainMenuLoads);
+        Assert.True(w.Logged("The start-up screen has been left already: no second trip to the main menu"));
+    }
+
+    [Theory]
+    [InlineData("another load got there first", 2)]   // the start-up bar, say: the menu is not built twice
+    [InlineData("the player moved on", 1)]             // the trip does not pull the player back to the menu
+    public void The_trip_to_the_main_menu_leaves_alone_a_player_who_has_left_the_start_up_screen(string what, int scene)
+    {
+        using var w = new AdsWorld();
+        w.Frames();
+        w.Consent.FinishGathering(null, canRequestAds: true);
+        w.Seconds(0.5f);
+        w.Engine.LoadScene(scene);
+        w.Frames();
+        w.Seconds(1.5f);
+        Assert.Equal(scene, w.Engine.ActiveSceneIndex);
+        Assert.Equal(scene == 2 ? 1 : 0, w.MainMenuLoads);
+        Assert.True(w.Logged("The start-up screen has been left already: no second trip to the main menu"), what);
     }
 
     [Theory]
