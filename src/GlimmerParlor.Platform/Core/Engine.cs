@@ -334,6 +334,7 @@ public sealed class Engine
         FlushDestroys();
         Physics.ResetContacts();
         ActiveSceneIndex = index;
+        ArtStats.Take();     // the scene's own art is counted from here to its first frame
         Log.Info($"Loading scene {index} ({BuildList.NameOf(index)})");
         if (ready is not null) ShowPreparedScene(ready);
         else BuildDeferred(() => build(this), $"scene {index}");
@@ -499,6 +500,7 @@ public sealed class Engine
             readyPending = null;
             Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"Scene {ready.Index} ({BuildList.NameOf(ready.Index)}) ready in {Stopwatch.GetElapsedTime(ready.Asked).TotalMilliseconds:0} ms"));
+            Log.Info(ArtStats.Line(ArtStats.Take()));
         }
         Sequences.ResumeEndOfFrame();
         FlushDestroys();
