@@ -28,6 +28,8 @@ public static class FrameComposer
         // the desktop's haptics rumble the whole picture; off-screen camera renders stay still
         if (engine.Haptics is ScreenRumble rumble) list.Shake += rumble.Offset * engine.Screen.Scale;
         PreparePictures(list);
+        // what the frame shows is ready: pictures parsed for later may now be drawn into the cache
+        ArtCacheFiller.Start();
         return list;
     }
 

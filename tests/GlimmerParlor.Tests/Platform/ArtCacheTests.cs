@@ -209,4 +209,32 @@ public sealed class ArtCacheTests : IDisposable
         Assert.Equal(default, broken.GetPixel32(0, 0));
         Assert.Equal(default, wrong.GetPixel32(3, 3));
     }
+
+    [Fact]
+    public void A_frame_makes_what_it_shows_and_then_the_hidden_pictures_go_to_the_cache_without_their_pixels()
+    {
+        using var w = new TestWorld();
+        w.AddMainCamera();
+        var shown = ArtLoader.LoadSvgFromString(Dot, "shown", 1f, w.Log);
+        var hidden = ArtLoader.LoadSvgFromString(Dot.Replace("#FF7AA2", "#7ED957"), "hidden", 1f, w.Log);
+        w.Build(() =>
+        {
+            new SceneObject(w.Engine, "Shown").AddComponent<SpriteLayer>().Sprite = new Sprite(shown, pixelsPerUnit: 10f);
+            var popup = new SceneObject(w.Engine, "Popup");
+            popup.AddComponent<SpriteLayer>().Sprite = new Sprite(hidden, pixelsPerUnit: 10f);
+            popup.SetActive(false);
+        });
+        Assert.Empty(Directory.Exists(folder) ? Directory.GetFiles(folder) : Array.Empty<string>());
+
+        FrameComposer.Compose(w.Engine, w.Engine.MainCamera, 320, 180, new ScreenRect(0, 0, 320, 180));
+        Assert.True(shown.HasPixels);
+        Assert.True(ArtCacheFiller.WaitUntilIdle(TimeSpan.FromSeconds(30)), "the background drawing did not finish");
+        Assert.Equal(2, Directory.GetFiles(folder, "*.px").Length);
+        Assert.False(hidden.HasPixels);               // drawn into the cache only: nothing kept in memory
+
+        ArtStats.Take();
+        Assert.Equal(new Color32(126, 217, 87, 255), hidden.GetPixel32(20, 15));
+        Assert.Equal(1, ArtStats.Take().FromCache);
+        Assert.Equal(0, w.Log.ErrorCount);
+    }
 }
