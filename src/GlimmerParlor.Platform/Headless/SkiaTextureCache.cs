@@ -112,6 +112,13 @@ public sealed class SkiaTextureCache : IDisposable
 
     static uint PremultiplyWord(uint rgba, byte a)
     {
+        if (BitConverter.IsLittleEndian)
+        {
+            uint r = SkiaPixels.Premultiply((byte)rgba, a);
+            uint g = SkiaPixels.Premultiply((byte)(rgba >> 8), a);
+            uint b = SkiaPixels.Premultiply((byte)(rgba >> 16), a);
+            return r | g << 8 | b << 16 | (uint)a << 24;
+        }
         Span<byte> c = stackalloc byte[4];
         MemoryMarshal.Write(c, in rgba);
         c[0] = SkiaPixels.Premultiply(c[0], a);

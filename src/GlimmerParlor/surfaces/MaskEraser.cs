@@ -123,28 +123,49 @@ public class MaskEraser : Behaviour
             var row = pixels.AsSpan(y * width + xa, xb - xa + 1);
             visited = true;
             lastHadAlpha = row[^1].a != 0;
-            for (int i = 0; i < row.Length; i++)
-            {
-                ref var p = ref row[i];
-                byte a = p.a;
-                if (a == 0) continue;
-                int dx = xa + i - cx;
-                // the loss depends on the distance alone: from the table when the sum is a whole number it holds
-                float loss = losses is not null
-                    ? losses[dx * dx + (int)dy2]
-                    : Loss(MathF.Sqrt((float)dx * dx + dy2), radius, fade);
-                byte next = Faded(a, a - loss);
-                if (next != a)
-                {
-                    p.a = next;
-                    changed = true;
-                }
-            }
+            // the loss depends on the distance alone: from the table when the circle has one, else worked out
+            changed |= losses is not null
+                ? FadeRow(row, losses, xa - cx, (int)dy2)
+                : FadeRow(row, xa - cx, dy2, radius, fade);
         }
         // every texel visited in the circle sets the flag, so the last one decides it
         if (visited) IsInMask = lastHadAlpha;
         // the texture already shows everything outside the block; a stroke that changed nothing leaves it alone
         if (changed) WriteBlock(tex, pixels, x0, y0, x1 - x0 + 1, y1 - y0 + 1);
+    }
+
+    /// <summary>Fades a row's stretch by the table, dx being the first texel's column offset from the centre.</summary>
+    static bool FadeRow(Span<Color32> row, float[] losses, int dx, int dy2)
+    {
+        bool changed = false;
+        for (int i = 0; i < row.Length; i++, dx++)
+        {
+            ref var p = ref row[i];
+            byte a = p.a;
+            if (a == 0) continue;
+            byte next = Faded(a, a - losses[dx * dx + dy2]);
+            if (next == a) continue;
+            p.a = next;
+            changed = true;
+        }
+        return changed;
+    }
+
+    /// <summary>Fades a row's stretch working each loss out from the distance.</summary>
+    static bool FadeRow(Span<Color32> row, int dx, float dy2, float radius, float fade)
+    {
+        bool changed = false;
+        for (int i = 0; i < row.Length; i++, dx++)
+        {
+            ref var p = ref row[i];
+            byte a = p.a;
+            if (a == 0) continue;
+            byte next = Faded(a, a - Loss(MathF.Sqrt((float)dx * dx + dy2), radius, fade));
+            if (next == a) continue;
+            p.a = next;
+            changed = true;
+        }
+        return changed;
     }
 
     /// <summary>What a texel at distance d loses: <see cref="fadeAmount"/> × (1 − d / <see cref="eraserRadius"/>) × 255.</summary>
@@ -252,7 +273,8 @@ public class MaskEraser : Behaviour
         if (float.IsNaN(value)) return a;
         if (value <= 0f) return 0;
         if (value >= 255f) return 255;
-        return (byte)value;
+        // inside (0, 255) the plain truncating conversion is exact, and cheaper than the checked one
+        return (byte)float.ConvertToIntegerNative<int>(value);
     }
 
     /// <summary>Nearest integer, halves to the even neighbour; kept inside a range where sums cannot overflow.</summary>
