@@ -8,6 +8,8 @@ namespace GlimmerParlor.Bench;
 /// One brush stroke of radius 80 at the centre of a fully opaque surface, with the upload the headless backend
 /// makes of it, against the same stroke followed by a copy of the whole texture. Each call first paints the brush's
 /// block opaque again, so that every stroke clears real texels and the work per call is the same at every size.
+/// A third method makes the same stroke the way the surface once did, through a block of float colours read out of
+/// the texture and written back, for a side-by-side figure in one run.
 /// </summary>
 [MemoryDiagnoser]
 public class PixelEraserBenchmarks
@@ -22,6 +24,7 @@ public class PixelEraserBenchmarks
     Texture texture = null!;
     SkiaTextureCache device = null!;
     Color32[] opaqueBlock = null!;
+    Color[] floatBlock = null!;
     int blockX, blockY, blockSide;
 
     [GlobalSetup]
@@ -50,9 +53,14 @@ public class PixelEraserBenchmarks
         device = new SkiaTextureCache();
         device.GetBitmap(texture); // the first upload copies everything; measured calls see only their own changes
 
+        floatBlock = new Color[blockSide * blockSide];
+
         // a stroke must clear the whole disc (20 081 texels for radius 80), or the numbers mean nothing
         int cleared = EraseAndUploadBlock();
         if (cleared != 20081) throw new InvalidOperationException($"a stroke cleared {cleared} texels, expected 20081");
+        var afterStroke = texture.GetPixels32();
+        if (EraseThroughFloatColours() != 20081 || !afterStroke.AsSpan().SequenceEqual(texture.GetPixels32()))
+            throw new InvalidOperationException("the float-colour stroke does not clear what the surface clears");
     }
 
     [GlobalCleanup]
@@ -84,6 +92,41 @@ public class PixelEraserBenchmarks
         surface.ErasePixels(Vector3.Zero);
         // without a pending rectangle the device copy cannot tell what changed and copies every texel
         texture.TakePendingUpload();
+        device.GetBitmap(texture);
+        return surface.erasedPixels;
+    }
+
+    [Benchmark(Description = "erase through float colours + dirty-rectangle upload")]
+    public int EraseThroughFloatColours()
+    {
+        PaintBlockOpaque();
+        // the brush block of a stroke at the centre, read as float colours, tested texel by texel, written back
+        int cx = Size / 2, cy = Size / 2;
+        var block = floatBlock.AsSpan();
+        texture.GetPixels(blockX, blockY, blockSide, blockSide, block);
+        float r2 = Radius * Radius;
+        int count = 0;
+        for (int y = blockY; y < blockY + blockSide; y++)
+        {
+            long dy = y - cy;
+            int row = (y - blockY) * blockSide - blockX;
+            for (int x = blockX; x < blockX + blockSide; x++)
+            {
+                long dx = x - cx;
+                if (r2 < dx * dx + dy * dy) continue;
+                int i = row + x;
+                if (block[i].a != 0f)
+                {
+                    PixelEraser.IsInMask = true;
+                    block[i] = Color.Clear;
+                    count++;
+                }
+                else PixelEraser.IsInMask = false;
+            }
+        }
+        surface.erasedPixels += count;
+        texture.SetPixels(blockX, blockY, blockSide, blockSide, (ReadOnlySpan<Color>)block);
+        texture.Apply(true);
         device.GetBitmap(texture);
         return surface.erasedPixels;
     }

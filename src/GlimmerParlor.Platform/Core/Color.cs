@@ -36,7 +36,8 @@ public struct Color : IEquatable<Color>
     public override string ToString() => $"({r:0.###}, {g:0.###}, {b:0.###}, {a:0.###})";
 }
 
-/// <summary>A colour with four 8-bit channels (r, g, b, a).</summary>
+/// <summary>A colour with four 8-bit channels (r, g, b, a), laid out as the four bytes of a texel in that order.</summary>
+[System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential, Size = 4)]
 public struct Color32 : IEquatable<Color32>
 {
     public byte r, g, b, a;

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace GlimmerParlor.Platform;
 
 /// <summary>
@@ -98,6 +100,16 @@ public sealed class Texture
         }
     }
 
+    /// <summary>
+    /// Says that the texture is edited in place from now on (a surface a tool works on): its pixels stay in memory
+    /// instead of being given back once the backend holds a copy.
+    /// </summary>
+    public void KeepPixels()
+    {
+        written = true;
+        Prepare();
+    }
+
     /// <summary>Makes the pixels now (worker threads prepare textures before they are drawn).</summary>
     public void Prepare() => _ = data;
 
@@ -157,6 +169,41 @@ public sealed class Texture
         }
     }
 
+    /// <summary>
+    /// Every texel as a 4-byte colour, straight over the texture's own buffer, bottom row first: texel (x, y) is
+    /// element x + y * width. Writes through it change the texture at once; say which rectangle was written with
+    /// <see cref="MarkChanged"/> before <see cref="Apply"/>, or the backend will not see it.
+    /// </summary>
+    public Span<Color32> GetPixelSpan32()
+    {
+        EnsureReadable();
+        written = true;      // handed out for writing: the pixels can no longer be made again from the source
+        return MemoryMarshal.Cast<byte, Color32>(data.AsSpan());
+    }
+
+    /// <summary>
+    /// The w texels of row y from column x, straight over the texture's own buffer (see <see cref="GetPixelSpan32"/>).
+    /// A row that leaves the texture throws.
+    /// </summary>
+    public Span<Color32> GetRowSpan32(int x, int y, int w)
+    {
+        EnsureReadable();
+        if (w < 0 || x < 0 || y < 0 || y >= Height || x + w > Width)
+            throw new ArgumentOutOfRangeException(nameof(x), $"row {x},{y} of {w} lies outside texture '{Name}' ({Width}x{Height})");
+        written = true;      // handed out for writing: the pixels can no longer be made again from the source
+        return MemoryMarshal.Cast<byte, Color32>(data.AsSpan((y * Width + x) * 4, w * 4));
+    }
+
+    /// <summary>
+    /// Marks a block as written in place, so that the next <see cref="Apply"/> hands it to the backend.
+    /// An empty block marks nothing; a block that leaves the texture throws.
+    /// </summary>
+    public void MarkChanged(int x, int y, int w, int h)
+    {
+        if (!ClampBlock(ref x, ref y, ref w, ref h)) return;
+        MarkDirty(new RectInt(x, y, w, h));
+    }
+
     void EnsureReadable()
     {
         if (!IsReadable) throw new InvalidOperationException($"Texture '{Name}' is not readable");
@@ -205,13 +252,9 @@ public sealed class Texture
         EnsureReadable();
         if (!ClampBlock(ref x, ref y, ref w, ref h)) return Array.Empty<Color32>();
         var result = new Color32[w * h];
-        var data = this.data;
+        var all = MemoryMarshal.Cast<byte, Color32>(data.AsSpan());
         for (int row = 0; row < h; row++)
-        {
-            int src = ((y + row) * Width + x) * 4;
-            for (int col = 0; col < w; col++, src += 4)
-                result[row * w + col] = new Color32(data[src], data[src + 1], data[src + 2], data[src + 3]);
-        }
+            all.Slice((y + row) * Width + x, w).CopyTo(result.AsSpan(row * w, w));
         return result;
     }
 
@@ -238,20 +281,16 @@ public sealed class Texture
 
     public void SetPixels32(Color32[] pixels) => SetPixels32(0, 0, Width, Height, pixels);
 
-    public void SetPixels32(int x, int y, int w, int h, Color32[] pixels)
+    public void SetPixels32(int x, int y, int w, int h, Color32[] pixels) =>
+        SetPixels32(x, y, w, h, (ReadOnlySpan<Color32>)pixels);
+
+    public void SetPixels32(int x, int y, int w, int h, ReadOnlySpan<Color32> pixels)
     {
         if (!ClampBlock(ref x, ref y, ref w, ref h)) return;
         if (pixels.Length < w * h) throw new ArgumentException($"{pixels.Length} pixels given for a block of {w * h}");
-        var data = this.data;
+        var all = MemoryMarshal.Cast<byte, Color32>(data.AsSpan());
         for (int row = 0; row < h; row++)
-        {
-            int dst = ((y + row) * Width + x) * 4;
-            for (int col = 0; col < w; col++, dst += 4)
-            {
-                var c = pixels[row * w + col];
-                data[dst] = c.r; data[dst + 1] = c.g; data[dst + 2] = c.b; data[dst + 3] = c.a;
-            }
-        }
+            pixels.Slice(row * w, w).CopyTo(all.Slice((y + row) * Width + x, w));
         MarkDirty(new RectInt(x, y, w, h));
     }
 

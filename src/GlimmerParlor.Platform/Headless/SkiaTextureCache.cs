@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using SkiaSharp;
 
 namespace GlimmerParlor.Platform;
@@ -60,30 +62,71 @@ public sealed class SkiaTextureCache : IDisposable
     {
         entry.Version = texture.Version;
         if (r.IsEmpty) return;
-        var src = texture.RawData;
+        // both sides hold r, g, b, a bytes, so a texel moves as one 32-bit word
+        var src = MemoryMarshal.Cast<byte, uint>(texture.RawData);
         var dst = entry.Bitmap.GetPixelSpan();
         int rowBytes = entry.Bitmap.RowBytes;
         int w = texture.Width, h = texture.Height;
         for (int ty = r.Y; ty < r.YMax; ty++)
         {
-            var from = src.Slice((ty * w + r.X) * 4, r.Width * 4);
-            var to = dst.Slice((h - 1 - ty) * rowBytes + r.X * 4, r.Width * 4);
-            for (int i = 0; i < from.Length; i += 4)
-            {
-                byte a = from[i + 3];
-                to[i + 3] = a;
-                if (a == 255) { to[i] = from[i]; to[i + 1] = from[i + 1]; to[i + 2] = from[i + 2]; }
-                else
-                {
-                    to[i] = SkiaPixels.Premultiply(from[i], a);
-                    to[i + 1] = SkiaPixels.Premultiply(from[i + 1], a);
-                    to[i + 2] = SkiaPixels.Premultiply(from[i + 2], a);
-                }
-            }
+            var from = src.Slice(ty * w + r.X, r.Width);
+            var to = MemoryMarshal.Cast<byte, uint>(dst.Slice((h - 1 - ty) * rowBytes + r.X * 4, r.Width * 4));
+            CopyPremultiplied(from, to);
         }
         entry.Bitmap.NotifyPixelsChanged();
         UploadedTexels += (long)r.Width * r.Height;
         UploadCount++;
+    }
+
+    static readonly uint AlphaBits = BitConverter.IsLittleEndian ? 0xFF000000u : 0x000000FFu;
+
+    /// <summary>
+    /// Straight texels to premultiplied ones. Opaque texels stay as they are and clear ones become all zero; runs
+    /// that are all one or the other (most of a brushed layer) move a vector at a time.
+    /// </summary>
+    static void CopyPremultiplied(ReadOnlySpan<uint> from, Span<uint> to)
+    {
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            var alpha = new Vector<uint>(AlphaBits);
+            int n = Vector<uint>.Count;
+            for (; i + n <= from.Length; i += n)
+            {
+                var v = new Vector<uint>(from.Slice(i, n));
+                var a = v & alpha;
+                if (Vector.EqualsAll(a, alpha)) v.CopyTo(to.Slice(i, n));
+                else if (Vector.EqualsAll(a, Vector<uint>.Zero)) Vector<uint>.Zero.CopyTo(to.Slice(i, n));
+                else
+                    for (int k = i; k < i + n; k++) to[k] = Premultiplied(from[k]);
+            }
+        }
+        for (; i < from.Length; i++) to[i] = Premultiplied(from[i]);
+    }
+
+    static uint Premultiplied(uint v)
+    {
+        byte a = AlphaOf(v);
+        return a == 255 ? v : a == 0 ? 0u : PremultiplyWord(v, a);
+    }
+
+    static byte AlphaOf(uint rgba) => BitConverter.IsLittleEndian ? (byte)(rgba >> 24) : (byte)rgba;
+
+    static uint PremultiplyWord(uint rgba, byte a)
+    {
+        if (BitConverter.IsLittleEndian)
+        {
+            uint r = SkiaPixels.Premultiply((byte)rgba, a);
+            uint g = SkiaPixels.Premultiply((byte)(rgba >> 8), a);
+            uint b = SkiaPixels.Premultiply((byte)(rgba >> 16), a);
+            return r | g << 8 | b << 16 | (uint)a << 24;
+        }
+        Span<byte> c = stackalloc byte[4];
+        MemoryMarshal.Write(c, in rgba);
+        c[0] = SkiaPixels.Premultiply(c[0], a);
+        c[1] = SkiaPixels.Premultiply(c[1], a);
+        c[2] = SkiaPixels.Premultiply(c[2], a);
+        return MemoryMarshal.Read<uint>(c);
     }
 
     public void Dispose()

@@ -47,9 +47,6 @@ public class MaskEraser : Behaviour
     // Brush centres are clamped to this range so that integer sums cannot overflow.
     const float TexelLimit = 1 << 28;
 
-    // The changed block is copied out of the working copy into this buffer for the write; kept to spare the collector.
-    Color32[] blockBuffer = Array.Empty<Color32>();
-
     protected override void OnSceneStart()
     {
         spriteRenderer = GetComponent<SpriteLayer>();
@@ -71,6 +68,7 @@ public class MaskEraser : Behaviour
             Enabled = false;
             return;
         }
+        texture.KeepPixels();     // edited in place from now on
         originalPixels = texture.GetPixels32();
         currentPixels = (Color32[])originalPixels.Clone();
         textureWidth = texture.Width;
@@ -115,36 +113,116 @@ public class MaskEraser : Behaviour
         int y1 = Math.Min(textureHeight - 1, cy + r);
         if (x1 < x0 || y1 < y0) return;
 
-        float r2 = radiusSquared, radius = eraserRadius;
-        bool changed = false;
+        float r2 = radiusSquared, radius = eraserRadius, fade = fadeAmount;
+        var losses = Losses(r2, radius, fade);
+        bool changed = false, visited = false, lastHadAlpha = false;
         for (int y = y0; y <= y1; y++)
         {
             float dy = y - cy;
-            int row = y * width;
-            for (int x = x0; x <= x1; x++)
-            {
-                float dx = x - cx;
-                float d2 = dx * dx + dy * dy;
-                if (d2 > r2) continue;
-                ref var p = ref pixels[row + x];
-                byte a = p.a;
-                if (a == 0)
-                {
-                    IsInMask = false;
-                    continue;
-                }
-                IsInMask = true;
-                float d = MathF.Sqrt(d2);
-                byte next = Faded(a, a - fadeAmount * (1f - d / radius) * 255f);
-                if (next != a)
-                {
-                    p.a = next;
-                    changed = true;
-                }
-            }
+            float dy2 = dy * dy;
+            if (!RowStretch(cx, x0, x1, r2, dy2, out int xa, out int xb)) continue;
+            var row = pixels.AsSpan(y * width + xa, xb - xa + 1);
+            visited = true;
+            lastHadAlpha = row[^1].a != 0;
+            // the loss depends on the distance alone: from the table when the circle has one, else worked out
+            changed |= losses is not null
+                ? FadeRow(row, losses, xa - cx, (int)dy2)
+                : FadeRow(row, xa - cx, dy2, radius, fade);
         }
+        // every texel visited in the circle sets the flag, so the last one decides it
+        if (visited) IsInMask = lastHadAlpha;
         // the texture already shows everything outside the block; a stroke that changed nothing leaves it alone
         if (changed) WriteBlock(tex, pixels, x0, y0, x1 - x0 + 1, y1 - y0 + 1);
+    }
+
+    /// <summary>Fades a row's stretch by the table, dx being the first texel's column offset from the centre.</summary>
+    static bool FadeRow(Span<Color32> row, float[] losses, int dx, int dy2)
+    {
+        bool changed = false;
+        for (int i = 0; i < row.Length; i++, dx++)
+        {
+            ref var p = ref row[i];
+            byte a = p.a;
+            if (a == 0) continue;
+            byte next = Faded(a, a - losses[dx * dx + dy2]);
+            if (next == a) continue;
+            p.a = next;
+            changed = true;
+        }
+        return changed;
+    }
+
+    /// <summary>Fades a row's stretch working each loss out from the distance.</summary>
+    static bool FadeRow(Span<Color32> row, int dx, float dy2, float radius, float fade)
+    {
+        bool changed = false;
+        for (int i = 0; i < row.Length; i++, dx++)
+        {
+            ref var p = ref row[i];
+            byte a = p.a;
+            if (a == 0) continue;
+            byte next = Faded(a, a - Loss(MathF.Sqrt((float)dx * dx + dy2), radius, fade));
+            if (next == a) continue;
+            p.a = next;
+            changed = true;
+        }
+        return changed;
+    }
+
+    /// <summary>What a texel at distance d loses: <see cref="fadeAmount"/> × (1 − d / <see cref="eraserRadius"/>) × 255.</summary>
+    static float Loss(float d, float radius, float fade) => fade * (1f - d / radius) * 255f;
+
+    // Losses by squared distance for the radius and fade they were made for; strokes of one brush share them.
+    float[]? lossTable;
+    float lossRadiusSquared = float.NaN, lossRadius = float.NaN, lossFade = float.NaN;
+
+    // Above this many entries a brush works its losses out texel by texel.
+    const int LossTableLimit = 1 << 18;
+
+    /// <summary>
+    /// The losses for every whole squared distance the circle holds, or null for a circle too big for a table
+    /// (or one whose squared distances are not all exact in floats). A texel inside has d² ≤ r2, and while d² is
+    /// below 2^24 the float sum is the integer sum, so the table gives exactly what the formula gives.
+    /// </summary>
+    float[]? Losses(float r2, float radius, float fade)
+    {
+        if (!(r2 >= 0f) || r2 >= LossTableLimit) return null;
+        if (lossTable is not null && r2.Equals(lossRadiusSquared) && radius.Equals(lossRadius) && fade.Equals(lossFade))
+            return lossTable;
+        int n = (int)r2 + 1;
+        var table = new float[n];
+        for (int s = 0; s < n; s++) table[s] = Loss(MathF.Sqrt(s), radius, fade);
+        lossTable = table;
+        lossRadiusSquared = r2; lossRadius = radius; lossFade = fade;
+        return table;
+    }
+
+    /// <summary>
+    /// The stretch [xa, xb] of a row, within the block's columns x0..x1, whose texels have
+    /// (x − cx)² + dy² ≤ r2 in floats. False when the row has none. Whether a texel is in depends only on its
+    /// distance from the centre column and shrinks with it, so a square-root guess put right by the test itself
+    /// gives exactly the texels a texel-by-texel test takes.
+    /// </summary>
+    static bool RowStretch(int cx, int x0, int x1, float r2, float dy2, out int xa, out int xb)
+    {
+        long reach = Math.Max((long)cx - x0, (long)x1 - cx);
+        long near = cx < x0 ? (long)x0 - cx : cx > x1 ? (long)cx - x1 : 0;
+        xa = xb = 0;
+        if (!Inside(r2, near, dy2)) return false;
+        double guess = Math.Sqrt(Math.Max(0.0, (double)r2 - dy2));
+        long k = double.IsNaN(guess) || guess >= reach ? reach : Math.Max(near, (long)guess);
+        while (k < reach && Inside(r2, k + 1, dy2)) k++;
+        while (k > near && !Inside(r2, k, dy2)) k--;
+        xa = (int)Math.Max(x0, cx - k);
+        xb = (int)Math.Min(x1, cx + k);
+        return xa <= xb;
+    }
+
+    /// <summary>The brush's own test, in floats as the fade takes it: a texel is out when d² > r2.</summary>
+    static bool Inside(float r2, long dx, float dy2)
+    {
+        float fdx = dx;
+        return !(fdx * fdx + dy2 > r2);
     }
 
     /// <summary>Puts the starting pixels back into the working copy and the texture.</summary>
@@ -177,11 +255,9 @@ public class MaskEraser : Behaviour
 
     void WriteBlock(Texture tex, Color32[] pixels, int x0, int y0, int w, int h)
     {
-        int n = w * h;
-        if (blockBuffer.Length < n) blockBuffer = new Color32[n];
-        for (int row = 0; row < h; row++)
-            Array.Copy(pixels, (y0 + row) * textureWidth + x0, blockBuffer, row * w, w);
-        tex.SetPixels32(x0, y0, w, h, blockBuffer);
+        for (int row = y0; row < y0 + h; row++)
+            pixels.AsSpan(row * textureWidth + x0, w).CopyTo(tex.GetRowSpan32(x0, row, w));
+        tex.MarkChanged(x0, y0, w, h);
         tex.Apply(false);
     }
 
@@ -198,7 +274,8 @@ public class MaskEraser : Behaviour
         if (float.IsNaN(value)) return a;
         if (value <= 0f) return 0;
         if (value >= 255f) return 255;
-        return (byte)value;
+        // inside (0, 255) the plain truncating conversion is exact, and cheaper than the checked one
+        return (byte)float.ConvertToIntegerNative<int>(value);
     }
 
     /// <summary>Nearest integer, halves to the even neighbour; kept inside a range where sums cannot overflow.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using GlimmerParlor.Platform;
 
 namespace GlimmerParlor;
@@ -22,7 +23,8 @@ public class PixelEraser : Behaviour
 
     public float completionThreshold = 0.4f;
     public Texture? texture;
-    public Color[]? originalPixels;
+    /// <summary>Every texel as it was at the scene start.</summary>
+    public Color32[]? originalPixels;
 
     /// <summary>Every texel of the texture, fully transparent ones included.</summary>
     public int totalPixels;
@@ -47,15 +49,6 @@ public class PixelEraser : Behaviour
     // Brush centres are clamped to this range so that integer sums cannot overflow.
     const float TexelLimit = 1 << 28;
 
-    // The brush block is read into this buffer every dragged frame; kept to spare the collector.
-    Color[] blockBuffer = Array.Empty<Color>();
-
-    Span<Color> BlockBuffer(int n)
-    {
-        if (blockBuffer.Length < n) blockBuffer = new Color[n];
-        return blockBuffer.AsSpan(0, n);
-    }
-
     protected override void OnSceneStart()
     {
         ISCompletedErase = false;
@@ -76,7 +69,8 @@ public class PixelEraser : Behaviour
             Engine.Log.Error($"PixelEraser on '{Owner.Name}': texture '{texture.Name}' is not readable; the surface stays as it is");
             return;
         }
-        originalPixels = texture.GetPixels();
+        texture.KeepPixels();     // edited in place from now on
+        originalPixels = texture.GetPixels32();
         totalPixels = texture.Width * texture.Height;
         if (WantToErase) ResetPixels();
         if (WantToColor) EraseAllPixels();
@@ -110,31 +104,26 @@ public class PixelEraser : Behaviour
     public void ErasePixels(Vector3 hitPoint)
     {
         if (!BrushBlock(hitPoint, out var b)) return;
-        var block = BlockBuffer(b.W * b.H);
-        texture!.GetPixels(b.X0, b.Y0, b.W, b.H, block);
+        var tex = texture!;
+        // the texels are cleared where they lie, a row's stretch of the circle at a time
+        var texels = MemoryMarshal.Cast<Color32, uint>(tex.GetPixelSpan32());
+        int width = tex.Width;
         float r2 = eraserRadius * eraserRadius;
         int count = 0;
+        bool visited = false, lastHadColour = false;
         for (int y = b.Y0; y <= b.Y1; y++)
         {
-            long dy = y - b.Cy;
-            int row = (y - b.Y0) * b.W - b.X0;
-            for (int x = b.X0; x <= b.X1; x++)
-            {
-                long dx = x - b.Cx;
-                if (r2 < dx * dx + dy * dy) continue;
-                int i = row + x;
-                if (block[i].a != 0f)
-                {
-                    IsInMask = true;
-                    block[i] = Color.Clear;
-                    count++;
-                }
-                else IsInMask = false;
-            }
+            if (!RowStretch(b, y, r2, out int xa, out int xb)) continue;
+            var row = texels.Slice(y * width + xa, xb - xa + 1);
+            visited = true;
+            lastHadColour = (row[^1] & AlphaBits) != 0;
+            count += ClearColoured(row);
         }
+        // every texel visited in the circle sets the flag, so the last one decides it
+        if (visited) IsInMask = lastHadColour;
         erasedPixels += count;
-        texture.SetPixels(b.X0, b.Y0, b.W, b.H, (ReadOnlySpan<Color>)block);
-        texture.Apply(true);
+        tex.MarkChanged(b.X0, b.Y0, b.W, b.H);
+        tex.Apply(true);
     }
 
     /// <summary>Brings the starting texels back inside the brush circle at a world point, where they are missing.</summary>
@@ -143,30 +132,64 @@ public class PixelEraser : Behaviour
         if (originalPixels is null || !BrushBlock(hitPoint, out var b)) return;
         var tex = texture!;
         if (originalPixels.Length != tex.Width * tex.Height) return;
-        var block = BlockBuffer(b.W * b.H);
-        tex.GetPixels(b.X0, b.Y0, b.W, b.H, block);
-        float r2 = eraserRadius * eraserRadius;
+        var texels = MemoryMarshal.Cast<Color32, uint>(tex.GetPixelSpan32());
+        var stored = MemoryMarshal.Cast<Color32, uint>(originalPixels.AsSpan());
         int width = tex.Width;
+        float r2 = eraserRadius * eraserRadius;
         int count = 0;
         for (int y = b.Y0; y <= b.Y1; y++)
         {
-            long dy = y - b.Cy;
-            int row = (y - b.Y0) * b.W - b.X0;
-            for (int x = b.X0; x <= b.X1; x++)
-            {
-                long dx = x - b.Cx;
-                if (r2 < dx * dx + dy * dy) continue;
-                int i = row + x;
-                if (block[i].a != 0f) continue;
-                var stored = originalPixels[x + y * width];
-                if (stored.a == 0f) continue;
-                block[i] = stored;
-                count++;
-            }
+            if (!RowStretch(b, y, r2, out int xa, out int xb)) continue;
+            int from = y * width + xa, n = xb - xa + 1;
+            count += RestoreMissing(texels.Slice(from, n), stored.Slice(from, n));
         }
         erasedPixels -= count;
-        tex.SetPixels(b.X0, b.Y0, b.W, b.H, (ReadOnlySpan<Color>)block);
+        tex.MarkChanged(b.X0, b.Y0, b.W, b.H);
         tex.Apply(true);
+    }
+
+    // The alpha byte of a texel read as one little-endian 32-bit word (r, g, b, a in memory order).
+    static readonly uint AlphaBits = BitConverter.IsLittleEndian ? 0xFF000000u : 0x000000FFu;
+
+    /// <summary>Takes every texel with some alpha to transparent black; returns how many there were.</summary>
+    static int ClearColoured(Span<uint> row)
+    {
+        int count = 0, i = 0;
+        if (Vector.IsHardwareAccelerated && row.Length >= Vector<uint>.Count)
+        {
+            var alpha = new Vector<uint>(AlphaBits);
+            var rows = MemoryMarshal.Cast<uint, Vector<uint>>(row);
+            var clear = Vector<int>.Zero;
+            for (int v = 0; v < rows.Length; v++)
+            {
+                var bare = Vector.Equals(rows[v] & alpha, Vector<uint>.Zero); // all ones where alpha is 0
+                rows[v] &= bare;
+                clear += Vector.AsVectorInt32(bare);                       // -1 for each texel left as it was
+            }
+            i = rows.Length * Vector<uint>.Count;
+            count = i + Vector.Sum(clear);
+        }
+        for (; i < row.Length; i++)
+        {
+            if ((row[i] & AlphaBits) == 0) continue;
+            row[i] = 0;
+            count++;
+        }
+        return count;
+    }
+
+    /// <summary>Copies each starting texel that has alpha over a texel that has none; returns how many.</summary>
+    static int RestoreMissing(Span<uint> row, ReadOnlySpan<uint> stored)
+    {
+        int count = 0;
+        for (int i = 0; i < row.Length; i++)
+        {
+            uint now = row[i], was = stored[i];
+            if ((now & AlphaBits) != 0 || (was & AlphaBits) == 0) continue;
+            row[i] = was;
+            count++;
+        }
+        return count;
     }
 
     /// <summary>Writes the starting pixels back and zeroes the count; re-arms completion when asked to.</summary>
@@ -174,7 +197,7 @@ public class PixelEraser : Behaviour
     {
         // before the scene start there is nothing to go back to
         if (originalPixels is null || texture is null) return;
-        texture.SetPixels(originalPixels);
+        texture.SetPixels32(originalPixels);
         texture.Apply(true);
         erasedPixels = 0;
         if (ifUSeThenTrue) USecompletionThreshold = true;
@@ -189,18 +212,10 @@ public class PixelEraser : Behaviour
     void ClearAll(bool countThem)
     {
         if (texture is null || !texture.IsReadable) return;
-        var pixels = texture.GetPixels();
-        int count = 0;
-        for (int i = 0; i < pixels.Length; i++)
-        {
-            if (pixels[i].a > 0.001f)
-            {
-                pixels[i] = Color.Clear;
-                count++;
-            }
-        }
+        // an 8-bit alpha is above 0.001 exactly when it is not 0 (the faintest, 1/255, is 0.0039)
+        int count = ClearColoured(MemoryMarshal.Cast<Color32, uint>(texture.GetPixelSpan32()));
         if (countThem) erasedPixels += count;
-        texture.SetPixels(pixels);
+        texture.MarkChanged(0, 0, texture.Width, texture.Height);
         texture.Apply(true);
     }
 
@@ -235,6 +250,34 @@ public class PixelEraser : Behaviour
         block = new Block(cx, cy, x0, y0, x1, y1);
         return true;
     }
+
+    /// <summary>
+    /// The stretch [xa, xb] of row y that lies inside the brush: the texels of the block with
+    /// r2 ≥ (x − cx)² + (y − cy)². False when the row has none. Whether a texel is in depends only on its distance
+    /// from the centre column and shrinks with it, so the stretch is found from a square-root guess put right by
+    /// the test itself, and matches a texel-by-texel test exactly.
+    /// </summary>
+    static bool RowStretch(in Block b, int y, float r2, out int xa, out int xb)
+    {
+        long dy = y - b.Cy;
+        long dy2 = dy * dy;
+        // the block reaches no further than r columns either side of the centre
+        long reach = Math.Max(b.Cx - b.X0, b.X1 - b.Cx);
+        // the columns nearest the centre that the block holds
+        long near = b.Cx < b.X0 ? b.X0 - b.Cx : b.Cx > b.X1 ? b.Cx - b.X1 : 0;
+        xa = xb = 0;
+        if (!Inside(r2, near, dy2)) return false;
+        double guess = Math.Sqrt(Math.Max(0.0, r2 - (double)dy2));
+        long k = double.IsNaN(guess) || guess >= reach ? reach : Math.Max(near, (long)guess);
+        while (k < reach && Inside(r2, k + 1, dy2)) k++;
+        while (k > near && !Inside(r2, k, dy2)) k--;
+        xa = (int)Math.Max(b.X0, b.Cx - k);
+        xb = (int)Math.Min(b.X1, b.Cx + k);
+        return xa <= xb;
+    }
+
+    /// <summary>The brush's own test: the float radius squared against the integer sum, as the comparison takes it.</summary>
+    static bool Inside(float r2, long dx, long dy2) => !(r2 < dx * dx + dy2);
 
     /// <summary>Nearest integer, halves to the even neighbour; kept inside a range where sums cannot overflow.</summary>
     static int ToTexel(float v)

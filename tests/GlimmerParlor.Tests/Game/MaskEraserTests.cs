@@ -75,6 +75,88 @@ public class MaskEraserTests
         Assert.Empty(w.Errors);
     }
 
+    /// <summary>
+    /// One stroke worked texel by texel in visiting order, as the soft brush is defined: returns the alphas after it
+    /// and what the last texel visited in the circle leaves in the flag (null when the circle holds none).
+    /// </summary>
+    static (byte[] Alphas, bool? Flag) StrokeByTexel(Color32[] pixels, int width, int height, int cx, int cy, MaskEraser m)
+    {
+        var alphas = pixels.Select(p => p.a).ToArray();
+        bool? flag = null;
+        int r = (int)MathF.Round(m.eraserRadius, MidpointRounding.ToEven);
+        for (int y = Math.Max(0, cy - r); y <= Math.Min(height - 1, cy + r); y++)
+            for (int x = Math.Max(0, cx - r); x <= Math.Min(width - 1, cx + r); x++)
+            {
+                float dx = x - cx, dy = y - cy;
+                float d2 = dx * dx + dy * dy;
+                if (d2 > m.radiusSquared) continue;
+                byte a = alphas[x + y * width];
+                flag = a != 0;
+                if (a == 0) continue;
+                float next = a - m.fadeAmount * (1f - MathF.Sqrt(d2) / m.eraserRadius) * 255f;
+                if (!float.IsNaN(next)) alphas[x + y * width] = (byte)Math.Clamp(next, 0f, 255f);
+            }
+        return (alphas, flag);
+    }
+
+    [Theory]
+    // texture width and height, brush centre texel, radius, fade, strokes
+    [InlineData(40, 40, 20, 20, 7.3f, 0.1f, 3)]
+    [InlineData(40, 40, 20, 20, 1.6f, 0.35f, 2)]    // r = 2 but the float circle holds no texel two columns out
+    [InlineData(40, 40, 0, 0, 9f, 0.1f, 4)]         // a corner: a quarter of the circle
+    [InlineData(40, 40, 40, 17, 6f, 0.2f, 2)]       // centre one column past the right edge: half a circle
+    [InlineData(40, 40, 3, 40, 12f, 0.1f, 2)]       // centre on the top edge, the circle also over the left edge
+    [InlineData(48, 24, 30, 12, 11f, 0.07f, 5)]     // wider than tall
+    [InlineData(40, 40, 20, 20, 28.3f, 0.1f, 2)]    // the corners (d² = 800) just outside 28.3²
+    [InlineData(40, 40, 20, 20, 600f, 0.9f, 2)]     // bigger than the texture, and a circle too big to tabulate
+    [InlineData(40, 40, 20, 20, 0.4f, 0.5f, 1)]     // the centre texel alone
+    public void Strokes_fade_exactly_the_texels_of_the_circle_by_their_distance(
+        int width, int height, int cx, int cy, float radius, float fade, int strokes)
+    {
+        using var w = new TestWorld();
+        // every texel its own colour, alphas all over the range and some fully clear
+        var tex = ToolTestScene.Draw(width, height, (x, y) =>
+            new Color32((byte)(x * 5), (byte)(y * 3), (byte)(x ^ y), (x * 7 + y * 3) % 6 == 0 ? (byte)0 : (byte)(40 + (x * 31 + y * 17) % 216)));
+        var m = Started(w, tex, l => { l.eraserRadius = radius; l.fadeAmount = fade; });
+        var expected = tex.GetPixels32();
+
+        for (int i = 0; i < strokes; i++)
+        {
+            var (alphas, flag) = StrokeByTexel(expected, width, height, cx, cy, m);
+            for (int k = 0; k < expected.Length; k++) expected[k].a = alphas[k];
+            MaskEraser.IsInMask = !(flag ?? false);
+
+            m.ErasePixels(AtTexel(m, cx, cy));
+
+            Assert.Equal(expected, tex.GetPixels32());
+            Assert.Equal(expected, m.currentPixels);
+            Assert.Equal(flag, MaskEraser.IsInMask);
+        }
+    }
+
+    [Fact]
+    public void A_brush_whose_radius_or_fade_changes_between_strokes_fades_by_the_new_values()
+    {
+        using var w = new TestWorld();
+        var tex = Uniform(40, 255);
+        var m = Started(w, tex, l => { l.eraserRadius = 10f; l.fadeAmount = 0.1f; });
+        var expected = tex.GetPixels32();
+
+        // the circle stays the one taken at the start (radiusSquared); the fade takes the radius of the moment
+        foreach (var (radius, fade) in new[] { (10f, 0.1f), (10f, 0.3f), (5f, 0.3f), (20f, 0.2f), (10f, 0.1f) })
+        {
+            m.eraserRadius = radius;
+            m.fadeAmount = fade;
+            var (alphas, _) = StrokeByTexel(expected, 40, 40, 18, 21, m);
+            for (int k = 0; k < expected.Length; k++) expected[k].a = alphas[k];
+
+            m.ErasePixels(AtTexel(m, 18, 21));
+
+            Assert.Equal(expected, tex.GetPixels32());
+        }
+        Assert.Equal(100f, m.radiusSquared);
+    }
+
     [Theory]
     [InlineData(10.5f, 10)]  // halves go to the even neighbour
     [InlineData(11.5f, 12)]

@@ -189,6 +189,93 @@ public class PixelEraserTests
         Assert.Single(w.Errors); // the missing texture, said once at the start
     }
 
+    // A texture in which every texel differs and about one in five is fully transparent, so that a wrong index,
+    // a wrong count or a wrong last texel shows.
+    static Color32 Patterned(int x, int y) =>
+        (x * 7 + y * 3) % 5 == 0 ? new Color32((byte)x, (byte)y, 9, 0) : new Color32((byte)(x * 5), (byte)(y * 3), (byte)(x ^ y), (byte)(1 + (x * 11 + y * 13) % 255));
+
+    /// <summary>The texels of the brush, texel by texel in visiting order: the float radius squared against the integer sum.</summary>
+    static List<(int X, int Y)> CircleTexels(int width, int height, int cx, int cy, float radius)
+    {
+        int r = (int)MathF.Round(radius, MidpointRounding.ToEven);
+        var inside = new List<(int, int)>();
+        for (int y = Math.Max(0, cy - r); y <= Math.Min(height - 1, cy + r); y++)
+            for (int x = Math.Max(0, cx - r); x <= Math.Min(width - 1, cx + r); x++)
+                if (radius * radius >= (long)(x - cx) * (x - cx) + (long)(y - cy) * (y - cy)) inside.Add((x, y));
+        return inside;
+    }
+
+    [Theory]
+    // texture width and height, brush centre texel, radius
+    [InlineData(40, 40, 20, 20, 7.3f)]
+    [InlineData(40, 40, 20, 20, 7.5f)]       // the block is r = 8 (halves to even) while the circle stops short of it
+    [InlineData(40, 40, 20, 20, 1.6f)]       // r = 2 but the float circle (2.56) holds no texel two columns out
+    [InlineData(40, 40, 20, 20, 0.49f)]      // the centre texel alone
+    [InlineData(40, 40, 0, 0, 9f)]           // a corner: a quarter of the circle
+    [InlineData(40, 40, 40, 17, 6f)]         // centre on the right edge, one column past the last: half a circle
+    [InlineData(40, 40, 3, 40, 12f)]         // centre on the top edge, the circle also over the left edge
+    [InlineData(40, 40, 39, 1, 20.2f)]       // most of the circle outside on two sides
+    [InlineData(48, 24, 30, 12, 11f)]        // wider than tall: the circle over top and bottom
+    [InlineData(40, 40, 20, 20, 1000f)]      // bigger than the texture: every texel
+    [InlineData(40, 40, 20, 20, 28.3f)]      // the corners (d² = 800) just outside 28.28²
+    public void Erase_and_colour_strokes_take_exactly_the_texels_of_the_circle(int width, int height, int cx, int cy, float radius)
+    {
+        using var w = new TestWorld();
+        var tex = Draw(width, height, Patterned);
+        var start = tex.GetPixels32();
+        var s = Eraser(w, tex, radius);
+        var circle = CircleTexels(width, height, cx, cy, radius);
+        var inCircle = circle.ToHashSet();
+        var (lastX, lastY) = circle[^1];
+        PixelEraser.IsInMask = start[lastX + lastY * width].a == 0; // the stroke must set it the other way
+
+        s.ErasePixels(AtTexel(s, cx, cy));
+
+        var now = tex.GetPixels32();
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                var was = start[x + y * width];
+                var expected = inCircle.Contains((x, y)) && was.a != 0 ? default : was;
+                Assert.True(expected == now[x + y * width], $"({x}, {y}): expected {expected}, got {now[x + y * width]}");
+            }
+        Assert.Equal(circle.Count(p => start[p.X + p.Y * width].a != 0), s.erasedPixels);
+        Assert.Equal(start[lastX + lastY * width].a != 0, PixelEraser.IsInMask);
+
+        // colour mode on the same texture: the stroke brings back exactly the starting bytes it took
+        bool flag = PixelEraser.IsInMask;
+        PixelEraser.IsInMask = !flag;
+        s.UnErasePixels(AtTexel(s, cx, cy));
+        Assert.Equal(start, tex.GetPixels32());
+        Assert.Equal(0, s.erasedPixels);
+        Assert.Equal(!flag, PixelEraser.IsInMask); // restoring leaves the flag alone
+    }
+
+    [Fact]
+    public void Colour_strokes_restore_only_where_the_texel_is_clear_and_the_start_had_colour()
+    {
+        using var w = new TestWorld();
+        var tex = Draw(32, 32, Patterned);
+        var start = tex.GetPixels32();
+        var s = Eraser(w, tex, 6f);
+        // over the starting picture: a texel painted since (alpha 9) and one cleared to a colour with no alpha
+        var painted = new Color32(1, 2, 3, 9);
+        var bare = new Color32(77, 66, 55, 0);
+        tex.SetPixels32(17, 16, 1, 1, new[] { painted });
+        tex.SetPixels32(15, 16, 1, 1, new[] { bare });
+        tex.Apply();
+        Assert.NotEqual(0, start[15 + 16 * 32].a);
+
+        s.UnErasePixels(AtTexel(s, 16, 16));
+
+        Assert.Equal(painted, tex.GetPixel32(17, 16));       // it has alpha: left as it is
+        Assert.Equal(start[15 + 16 * 32], tex.GetPixel32(15, 16)); // all four channels from the start
+        Assert.Equal(-1, s.erasedPixels);
+        var now = tex.GetPixels32();
+        for (int i = 0; i < now.Length; i++)
+            if (i != 17 + 16 * 32) Assert.Equal(start[i], now[i]);
+    }
+
     // ------------------------------------------------------------ colour mode
 
     [Fact]

@@ -257,6 +257,53 @@ public class RenderingTests
         Near(Blue, g.CaptureFrame()!.GetPixel(px, py));
     }
 
+    [Theory]
+    [InlineData(0, 0, 37, 9)]     // every texel again
+    [InlineData(3, 2, 29, 5)]     // a block whose rows start and end between vector widths
+    [InlineData(36, 8, 1, 1)]
+    public void The_device_copy_holds_every_texel_premultiplied_and_upside_down(int x, int y, int w, int h)
+    {
+        // runs of opaque, clear and in-between texels, long and short, so that every way through the copy is taken
+        static Color32 Texel(int x, int y, int round)
+        {
+            int run = (x + y * 37 + round) / 11 % 4;
+            return run switch
+            {
+                0 => new Color32((byte)(x * 7 + round), (byte)(y * 29), 200, 255),
+                1 => new Color32((byte)(x * 3), 99, (byte)(y + round), 0),
+                2 => new Color32(250, (byte)(x * 13), (byte)(y * 5), (byte)(1 + (x * 17 + y + round) % 254)),
+                _ => (x + y) % 2 == 0 ? new Color32(255, 255, 255, 255) : new Color32(255, 128, 1, 128),
+            };
+        }
+        var tex = new Texture(37, 9, "runs");
+        var first = new Color32[37 * 9];
+        for (int i = 0; i < first.Length; i++) first[i] = Texel(i % 37, i / 37, 0);
+        tex.SetPixels32(first);
+        tex.Apply();
+        using var device = new SkiaTextureCache();
+        var bitmap = device.GetBitmap(tex);
+        var block = new Color32[w * h];
+        for (int i = 0; i < block.Length; i++) block[i] = Texel(x + i % w, y + i / w, 5);
+        tex.SetPixels32(x, y, w, h, block);
+        tex.Apply();
+
+        bitmap = device.GetBitmap(tex);
+
+        static byte Pre(byte c, byte a) => (byte)Math.Round(c * a / 255.0, MidpointRounding.AwayFromZero);
+        var bytes = bitmap.GetPixelSpan();
+        var now = tex.GetPixels32();
+        for (int ty = 0; ty < 9; ty++)
+            for (int tx = 0; tx < 37; tx++)
+            {
+                var c = now[tx + ty * 37];
+                int o = (8 - ty) * bitmap.RowBytes + tx * 4;
+                var got = new Color32(bytes[o], bytes[o + 1], bytes[o + 2], bytes[o + 3]);
+                var want = new Color32(Pre(c.r, c.a), Pre(c.g, c.a), Pre(c.b, c.a), c.a);
+                Assert.True(want == got, $"({tx}, {ty}): expected {want}, got {got}");
+            }
+        Assert.Equal(37 * 9 + w * h, device.UploadedTexels); // the whole first copy, then the block alone
+    }
+
     sealed class FullScreenTint(Color colour) : IOverlayComposer
     {
         public void Compose(Engine engine, DrawList frame) =>
