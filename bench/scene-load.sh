@@ -8,6 +8,7 @@
 # For each build and scene: the first run starts with an empty art cache ("cold"), the later ones find what the
 # earlier runs kept ("warm"). Printed per line: build, scene, cold or warm, "First frame after" (process start to the
 # first frame), the "ready in" figure where the build logs one, and the peak working set. Medians at the end.
+# Runs use a fixed frame time, so that with SHOTS=DIR each run's frame 30 is written there as a PNG to compare.
 set -euo pipefail
 runs=$1; scenes=$2; shift 2
 work=$(mktemp -d /tmp/glimmer-scene-load.XXXXXX)
@@ -23,8 +24,10 @@ for scene in $scenes; do
       kind=warm; [ "$run" = 1 ] && kind=cold
       prefs="$work/prefs-$id-$scene-$run.json"
       log="$work/log-$id-$scene-$run.txt"
+      shot=()
+      [ -n "${SHOTS:-}" ] && mkdir -p "$SHOTS" && shot=(--screenshot "29:$SHOTS/$id-scene$scene-$kind-$run.png")
       GLIMMER_ART_CACHE="$cache" XDG_CACHE_HOME="$work/xdg-$id" xvfb-run -a -s "-screen 0 1280x720x24" \
-        dotnet "$b" --scene "$scene" --prefs "$prefs" --frames 30 --log "$log" >/dev/null 2>&1 || true
+        dotnet "$b" --scene "$scene" --prefs "$prefs" --frames 30 --fixed-dt 0.0166667 --log "$log" "${shot[@]}" >/dev/null 2>&1 || true
       first=$(sed -n 's/^First frame after \([0-9]*\) ms.*/\1/p' "$log" | head -1)
       ready=$(sed -n "s/^Scene $scene (.*) ready in \([0-9]*\) ms.*/\1/p" "$log" | head -1)
       peak=$(sed -n 's/^Peak working set \([0-9.]*\) MiB.*/\1/p' "$log" | head -1)

@@ -127,8 +127,9 @@ public class EndToEndTests
         Assert.DoesNotContain("Asking a grown-up whether ads may be shown", run.Log);
         Assert.DoesNotContain("no give premmsion", run.Log);
         // with the answer already given the ad manager starts its networks twice (at once, and again after the
-        // consent check), and each start opens the menu
-        Assert.Equal(new[] { 0, 2, 2, 1, 3, 1 }, ScenesLoaded(run.Log));
+        // consent check), but only the first trip opens the menu: the second finds the start-up screen left
+        Assert.Equal(new[] { 0, 2, 1, 3, 1 }, ScenesLoaded(run.Log));
+        Assert.Contains("The start-up screen has been left already: no second trip to the main menu", run.Log);
 
         AssertSwitches(Shot(dir, "e2e-second/01-settings.png"), "the settings on the second visit", false, false, true);
 

@@ -19,7 +19,7 @@ public sealed class PreferencesCrashSafetyTests : IDisposable
     const int Chains = 4;
     const int TrialsPerChain = 100;
 
-    /// <summary>Kills land between 0 and this many ms after the start: start-up takes 60 to 100, a commit about 1.</summary>
+    /// <summary>Kills land between 0 and this many ms after the start or the load: start-up takes 60 to 100 (more on a busy machine), a commit about 1.</summary>
     const double MaxKillDelayMs = 200;
 
     /// <summary>Set to the seed a failure printed to replay its kill delays.</summary>
@@ -99,8 +99,12 @@ public sealed class PreferencesCrashSafetyTests : IDisposable
         for (int trial = 0; trial < TrialsPerChain; trial++)
         {
             double delay = rng.NextDouble() * MaxKillDelayMs;
-            string where = $"seed {seed} chain {chain} trial {trial} (kill after {delay:F2} ms)";
-            var (exited, lines, err) = StartAndKill(file, delay);
+            // every other kill is aimed from the process start (it may land while the file is opened), the rest from
+            // the moment it reports what it loaded, so that a slow start on a busy machine cannot keep the kills
+            // away from the write loop
+            bool fromLoaded = trial % 2 == 1;
+            string where = $"seed {seed} chain {chain} trial {trial} (kill {delay:F2} ms after {(fromLoaded ? "the load" : "the start")})";
+            var (exited, lines, err) = StartAndKill(file, delay, fromLoaded);
 
             // what the process said it did before it died
             int? loaded = null, last = null;
@@ -146,8 +150,11 @@ public sealed class PreferencesCrashSafetyTests : IDisposable
         Tally Partial() => new(committing, afterRename, tempLeft, k);
     }
 
-    /// <summary>Starts the stress loop on the file and kills it the given time after the start.</summary>
-    static (bool Exited, List<string> Lines, string Err) StartAndKill(string file, double delayMs)
+    /// <summary>
+    /// Starts the stress loop on the file and kills it the given time after the start, or after its "loaded" line
+    /// (a process that never says it loaded is killed after ten seconds).
+    /// </summary>
+    static (bool Exited, List<string> Lines, string Err) StartAndKill(string file, double delayMs, bool fromLoaded)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -159,8 +166,30 @@ public sealed class PreferencesCrashSafetyTests : IDisposable
             start.ArgumentList.Add(a);
         var clock = Stopwatch.StartNew();
         using var p = Process.Start(start)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
+        var text = new System.Text.StringBuilder();
+        using var loaded = new ManualResetEventSlim();
+        var stdout = Task.Run(() =>
+        {
+            var buffer = new char[4096];
+            int n;
+            while ((n = p.StandardOutput.Read(buffer, 0, buffer.Length)) > 0)
+            {
+                lock (text)
+                {
+                    text.Append(buffer, 0, n);
+                    if (!loaded.IsSet && text.ToString() is var sofar && sofar.IndexOf("loaded ", StringComparison.Ordinal) is int at and >= 0
+                        && sofar.IndexOf('\n', at) >= 0)
+                        loaded.Set();
+                }
+            }
+            loaded.Set();
+        });
         var stderr = p.StandardError.ReadToEndAsync();
+        if (fromLoaded)
+        {
+            loaded.Wait(TimeSpan.FromSeconds(10));
+            clock.Restart();
+        }
         // sleep most of the way, then spin, so the kill lands within a fraction of a millisecond of the aim
         double sleep = delayMs - 2;
         if (sleep > 0) Thread.Sleep(TimeSpan.FromMilliseconds(sleep));
@@ -168,9 +197,11 @@ public sealed class PreferencesCrashSafetyTests : IDisposable
         bool exited = p.HasExited;
         if (!exited) p.Kill(); // SIGKILL: no handler, no flush, no finally runs
         p.WaitForExit();
-        string text = stdout.Result;
+        stdout.Wait();
+        string all;
+        lock (text) all = text.ToString();
         // only whole lines: a line cut by the kill is not a report of a commit
-        var lines = text[..(text.LastIndexOf('\n') + 1)].Split('\n', StringSplitOptions.RemoveEmptyEntries).ToList();
+        var lines = all[..(all.LastIndexOf('\n') + 1)].Split('\n', StringSplitOptions.RemoveEmptyEntries).ToList();
         return (exited, lines, stderr.Result);
     }
 
