@@ -64,16 +64,7 @@ public static partial class BarberUi
 
     /// <summary>The texture kept under (key, width, height), made when missing; one that failed is not kept, so its fault is logged again.</summary>
     static Texture Kept(Engine engine, string key, int w, int h, Func<EngineLog, Texture> make) =>
-        shelf.GetOrMake($"{key} {w}x{h}", () =>
-        {
-            var log = new EngineLog();
-            var made = make(log);
-            foreach (var line in log.Lines)
-                if (line.Level == LogLevel.Error) engine.Log.Error(line.Text); else engine.Log.Info(line.Text);
-            if (log.ErrorCount > 0) return (made, false);
-            made.Name = $"barber ui {key} {w}x{h}";
-            return (made, true);
-        });
+        UiArt.Shelved(shelf, engine, $"{key} {w}x{h}", $"barber ui {key} {w}x{h}", make);
 
     /// <summary>An image of an art file that keeps its proportions and takes no pointer hits.</summary>
     static ImageWidget Art(Component parent, string name, string file, Vector2 pos, Vector2 size, (string, string)[]? recolour = null)

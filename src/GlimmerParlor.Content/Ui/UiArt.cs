@@ -195,14 +195,21 @@ public static class UiArt
     /// kept, so every screen that wants it logs the fault again.
     /// </summary>
     static Texture Cached(Engine engine, string name, int w, int h, Func<EngineLog, Texture> make) =>
-        shelf.GetOrMake($"{name} {w}x{h}", () =>
+        Shelved(shelf, engine, $"{name} {w}x{h}", $"ui {name} {w}x{h}", make);
+
+    /// <summary>
+    /// The picture on the shelf under the key, made when missing with its log lines passed on to the engine's log;
+    /// one made with an error is handed out but not kept, so every screen that wants it logs the fault again.
+    /// </summary>
+    internal static Texture Shelved(PictureShelf shelf, Engine engine, string key, string textureName, Func<EngineLog, Texture> make) =>
+        shelf.GetOrMake(key, () =>
         {
             var log = new EngineLog();
             var texture = make(log);
             foreach (var line in log.Lines)
                 if (line.Level == LogLevel.Error) engine.Log.Error(line.Text); else engine.Log.Info(line.Text);
             if (log.ErrorCount > 0) return (texture, false);
-            texture.Name = $"ui {name} {w}x{h}";
+            texture.Name = textureName;
             return (texture, true);
         });
 }

@@ -121,7 +121,8 @@ public sealed class Texture
             if (!t.HasPixels) (missing ??= new(ReferenceEqualityComparer.Instance)).Add(t);
         if (missing is null) return;
         if (missing.Count == 1) { missing.First().Prepare(); return; }
-        Parallel.ForEach(missing, t => t.Prepare());
+        // a few workers at a time: each picture being made holds its own full-size buffers until it is done
+        Parallel.ForEach(missing, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) }, t => t.Prepare());
     }
 
     /// <summary>

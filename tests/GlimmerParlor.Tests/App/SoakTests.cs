@@ -295,8 +295,11 @@ public class SoakTests
         Assert.Equal(("100000", "0", "0"), (s["frames"], s["exceptions"], s["content-faults"]));
         Assert.Equal("17/17", s["scenes"]);
         double Mib(string key) => double.Parse(s[key], CultureInfo.InvariantCulture);
-        Assert.True(Mib("heap-end-mib") <= Mib("heap-warm-mib") * 1.10, $"heap {s["heap-warm-mib"]} -> {s["heap-end-mib"]} MiB");
-        Assert.True(Mib("working-set-end-mib") <= Mib("working-set-warm-mib") * 1.10,
+        // within 10 % of the warm reading, or within what one scene may hold beyond another (a full-canvas surface
+        // keeps 8 MiB of texels in memory, its device copy as much again) where 10 % of a small heap is less than that
+        double Allowed(string key, double sceneSlack) => Math.Max(Mib(key) * 1.10, Mib(key) + sceneSlack);
+        Assert.True(Mib("heap-end-mib") <= Allowed("heap-warm-mib", 16), $"heap {s["heap-warm-mib"]} -> {s["heap-end-mib"]} MiB");
+        Assert.True(Mib("working-set-end-mib") <= Allowed("working-set-warm-mib", 32),
             $"working set {s["working-set-warm-mib"]} -> {s["working-set-end-mib"]} MiB");
         // the soak's photos went to a folder of its own, which is gone
         Assert.Empty(Directory.GetFiles(dir.Path, "*.png", SearchOption.AllDirectories));
