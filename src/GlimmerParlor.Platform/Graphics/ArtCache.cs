@@ -58,6 +58,8 @@ public static class ArtCache
             disabled = path is null;
             warned = false;
         }
+        // what waits to be drawn into the old folder is not drawn into the new one
+        ArtCacheFiller.Clear();
     }
 
     /// <summary>$GLIMMER_ART_CACHE, else $XDG_CACHE_HOME/glimmer-parlor/art, else ~/.cache/glimmer-parlor/art.</summary>
@@ -128,10 +130,11 @@ public static class ArtCache
     }
 
     /// <summary>Keeps a picture under the key; any failure is tolerated (a folder that cannot be written turns the cache off once).</summary>
-    public static void Write(byte[] key, int width, int height, byte[] pixels, EngineLog? log)
+    /// <remarks><paramref name="into"/> names the folder when the picture was asked for under an earlier one (a background drawing).</remarks>
+    public static void Write(byte[] key, int width, int height, byte[] pixels, EngineLog? log, string? into = null)
     {
         var dir = Folder;
-        if (dir is null) return;
+        if (dir is null || (into is not null && into != dir)) return;
         string path = PathOf(dir, key);
         string tmp = $"{path}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
         try

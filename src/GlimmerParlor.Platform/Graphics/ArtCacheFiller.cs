@@ -20,6 +20,9 @@ static class ArtCacheFiller
         waiting.Enqueue(art);
     }
 
+    /// <summary>Forgets what waits (the pictures still make their pixels when shown).</summary>
+    public static void Clear() => waiting.Clear();
+
     /// <summary>Starts drawing what waits, when anything does and the thread is not already at it.</summary>
     public static void Start()
     {

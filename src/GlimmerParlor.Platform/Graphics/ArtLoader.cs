@@ -67,10 +67,15 @@ public static class ArtLoader
     {
         readonly object gate = new();
         SKSvg? parsed;
+        string? folderAtParse;
 
         public void Keep(SKSvg svg)
         {
-            lock (gate) parsed = svg;
+            lock (gate)
+            {
+                parsed = svg;
+                folderAtParse = ArtCache.Folder;
+            }
             ArtCacheFiller.Add(this);
         }
 
@@ -95,10 +100,15 @@ public static class ArtLoader
         public void FillCache()
         {
             lock (gate)
-                if (parsed is not null) Draw();
+            {
+                if (parsed is null) return;
+                // the cache moved meanwhile (tests point it elsewhere): this picture belongs to the old one
+                if (ArtCache.Folder != folderAtParse) return;
+                Draw(folderAtParse);
+            }
         }
 
-        byte[] Draw()
+        byte[] Draw(string? into = null)
         {
             var svg = parsed;
             parsed = null;
@@ -110,7 +120,7 @@ public static class ArtLoader
                 var size = picture.CullRect;
                 int width = (int)MathF.Round(size.Width * scale), height = (int)MathF.Round(size.Height * scale);
                 var pixels = RasterizePixels(picture, width, height, shadow, ViewBoxUnit(svg.SourceDocument, size));
-                ArtCache.Write(key, width, height, pixels, log);
+                ArtCache.Write(key, width, height, pixels, log, into);
                 return pixels;
             }
             finally { svg?.Dispose(); }

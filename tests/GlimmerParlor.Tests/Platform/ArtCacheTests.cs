@@ -237,4 +237,22 @@ public sealed class ArtCacheTests : IDisposable
         Assert.Equal(1, ArtStats.Take().FromCache);
         Assert.Equal(0, w.Log.ErrorCount);
     }
+
+    [Fact]
+    public void Pictures_parsed_for_one_cache_folder_are_never_drawn_into_the_next()
+    {
+        string earlier = folder + "-earlier";
+        try
+        {
+            ArtCache.Use(earlier);
+            var parsed = ArtLoader.LoadSvgFromString(Dot, "dot", 1f, new EngineLog());   // waits for the background
+            ArtCache.Use(folder);
+            ArtCacheFiller.Start();
+            Assert.True(ArtCacheFiller.WaitUntilIdle(TimeSpan.FromSeconds(30)));
+            Assert.False(Directory.Exists(folder) && Directory.GetFiles(folder).Length > 0, "a picture of the earlier folder landed in this one");
+            Assert.Equal(255, parsed.GetPixel32(20, 15).a);                              // it still shows, and is kept here now
+            Assert.Single(Directory.GetFiles(folder, "*.px"));
+        }
+        finally { if (Directory.Exists(earlier)) Directory.Delete(earlier, true); }
+    }
 }
