@@ -117,9 +117,8 @@ public static class ArtLoader
                 svg ??= Parse(svgText, label, name, scale, log, out _, out _);
                 // a fault was logged by the parse; the texture stays blank
                 if (svg?.Picture is not { } picture) return Array.Empty<byte>();
-                var size = picture.CullRect;
-                int width = (int)MathF.Round(size.Width * scale), height = (int)MathF.Round(size.Height * scale);
-                var pixels = RasterizePixels(picture, width, height, shadow, ViewBoxUnit(svg.SourceDocument, size));
+                var (width, height) = PixelSize(picture, scale);
+                var pixels = RasterizePixels(picture, width, height, shadow, ViewBoxUnit(svg.SourceDocument, picture.CullRect));
                 ArtCache.Write(key, width, height, pixels, log, into);
                 return pixels;
             }
@@ -132,6 +131,10 @@ public static class ArtLoader
             parsed = null;
         }
     }
+
+    /// <summary>A picture's size in texels at the scale.</summary>
+    static (int Width, int Height) PixelSize(SKPicture picture, float scale) =>
+        ((int)MathF.Round(picture.CullRect.Width * scale), (int)MathF.Round(picture.CullRect.Height * scale));
 
     /// <summary>The parsed SVG and its pixel size at the scale, or null after logging why it cannot be drawn.</summary>
     static SKSvg? Parse(string svgText, string label, string name, float scale, EngineLog? log, out int width, out int height)
@@ -152,7 +155,7 @@ public static class ArtLoader
             else
             {
                 var size = picture.CullRect;
-                width = (int)MathF.Round(size.Width * scale); height = (int)MathF.Round(size.Height * scale);
+                (width, height) = PixelSize(picture, scale);
                 if (width <= 0 || height <= 0) fault = $"its size {size.Width}x{size.Height} at scale {scale} is empty";
                 else if (width > MaxSide || height > MaxSide) fault = $"its size {width}x{height} is larger than {MaxSide}";
             }

@@ -22,7 +22,7 @@ public static class FrameComposer
     /// </summary>
     public static DrawList Compose(Engine engine, Camera? camera, int targetWidth, int targetHeight, ScreenRect viewport)
     {
-        var list = ComposeWorld(engine, camera, targetWidth, targetHeight, viewport);
+        var list = WorldList(engine, camera, targetWidth, targetHeight, viewport);
         foreach (var overlay in Overlays.ToArray())
             engine.Guard($"Overlay {overlay.GetType().Name}", () => overlay.Compose(engine, list));
         // the desktop's haptics rumble the whole picture; off-screen camera renders stay still
@@ -44,6 +44,14 @@ public static class FrameComposer
 
     /// <summary>The world only (what a camera renders off-screen): no overlays.</summary>
     public static DrawList ComposeWorld(Engine engine, Camera? camera, int targetWidth, int targetHeight, ScreenRect viewport)
+    {
+        var list = WorldList(engine, camera, targetWidth, targetHeight, viewport);
+        PreparePictures(list);
+        return list;
+    }
+
+    /// <summary>The world's quads in drawing order; their pictures are made by the caller, once per list.</summary>
+    static DrawList WorldList(Engine engine, Camera? camera, int targetWidth, int targetHeight, ScreenRect viewport)
     {
         var list = new DrawList
         {
@@ -80,7 +88,6 @@ public static class FrameComposer
             if (item.Source is SpriteLayer layer) AddSprite(list, layer, mapper);
             else if (item.Source is ParticleEmitter emitter) AddParticles(list, emitter, mapper);
         }
-        PreparePictures(list);
         return list;
     }
 
