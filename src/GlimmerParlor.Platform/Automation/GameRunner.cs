@@ -23,7 +23,10 @@ public sealed class GameRunner
         if (autopilot is not null) Autopilot = new AutopilotRunner(engine, autopilot);
         if (options.Soak is int seed) Soak = new SoakPilot(engine, seed, options.Frames ?? 1, options.SoakExpectedErrors);
         if (options.FrameTimesPath is not null) FrameTimes = new FrameTimes();
+        heartbeat = Heartbeat.FromEnvironment(engine.Log);
     }
+
+    readonly Heartbeat? heartbeat;
 
     /// <summary>The random input of a --soak run, or null.</summary>
     public SoakPilot? Soak { get; }
@@ -61,6 +64,7 @@ public sealed class GameRunner
         engine.ShareSheet ??= new DesktopShareSheet(engine, gallery);
         try
         {
+            heartbeat?.Beat(0);
             host.Open(engine);
             if (options.FixedDt is float dt) engine.Time.FixedFrameTime = dt;
             WarnAboutLateFiles();
@@ -111,6 +115,7 @@ public sealed class GameRunner
             }
             FramesRun++;
             host.EndFrame(engine);
+            heartbeat?.Beat(FramesRun);
             FrameTimes?.Add(FramesRun, engine.ActiveSceneIndex, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             soak?.AfterFrame(FramesRun);
 

@@ -13,6 +13,9 @@ public sealed class HeadlessHost : IRunHost
     /// <summary>Draw one frame in this many (1 draws them all); the rest compose nothing.</summary>
     public int DrawEvery { get; init; } = 1;
 
+    /// <summary>Draw only the frames that a capture looks at (see <see cref="OnDemandGraphics"/>).</summary>
+    public bool DrawOnDemand { get; init; }
+
     public const float DefaultFrameSeconds = 1f / 60f;
 
     public HeadlessHost(int width = RunOptions.DefaultWidth, int height = RunOptions.DefaultHeight, IGraphicsBackend? graphics = null)
@@ -24,12 +27,17 @@ public sealed class HeadlessHost : IRunHost
 
     /// <summary>Runs the engine headless with the options (and script) given, and returns the exit code.</summary>
     public static int Run(Engine engine, RunOptions options, AutopilotScript? autopilot = null) =>
-        new GameRunner(engine, options, autopilot).Run(new HeadlessHost(options.Width, options.Height) { DrawEvery = options.DrawEvery ?? 1 });
+        new GameRunner(engine, options, autopilot).Run(new HeadlessHost(options.Width, options.Height)
+        {
+            DrawEvery = options.DrawEvery ?? 1,
+            DrawOnDemand = options.DrawOnDemand,
+        });
 
     public void Open(Engine engine)
     {
         if (given is null) created = new HeadlessGraphics();
-        if (DrawEvery > 1) created = new EveryNthFrameGraphics(given ?? created!, DrawEvery, ownsInner: given is null);
+        if (DrawOnDemand) created = new OnDemandGraphics(given ?? created!, ownsInner: given is null);
+        else if (DrawEvery > 1) created = new EveryNthFrameGraphics(given ?? created!, DrawEvery, ownsInner: given is null);
         engine.Graphics = created ?? given;
         engine.Screen.Resize(width, height);
     }

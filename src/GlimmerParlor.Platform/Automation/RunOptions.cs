@@ -41,6 +41,9 @@ public sealed class RunOptions
     /// <summary>Headless: draw only one frame in this many (long soak runs).</summary>
     public int? DrawEvery { get; set; }
 
+    /// <summary>Headless: draw only the frames a screenshot or a script's shot looks at (scripted test runs).</summary>
+    public bool DrawOnDemand { get; set; }
+
     /// <summary>Build index of the main menu, whose first drawn frame is logged with the time since the process started (set by the app, not the command line).</summary>
     public int? MainMenuScene { get; set; }
 
@@ -68,6 +71,8 @@ public sealed class RunOptions
                           seeded; a summary at the end, exit code 3 on any fault
           --frame-times PATH      write each frame's work time in ms, then median and 99th percentile
           --draw-every N          headless: draw only one frame in N (cheaper soak runs)
+          --draw-on-demand        headless: draw only the frames a screenshot or a script's shot
+                          looks at (photos still draw); scripted test runs
           --help                  show this text
 
         Exit codes: 0 normal end, 1 crash, 2 bad options or script, 3 the autopilot failed or a soak found faults.
@@ -147,6 +152,7 @@ public sealed class RunOptions
                 case "--draw-every":
                     o.DrawEvery = ParseInt(name, Value(), min: 1);
                     break;
+                case "--draw-on-demand": NoValue(); o.DrawOnDemand = true; break;
                 default:
                     throw new RunOptionsException(arg.StartsWith('-') ? $"unknown option \"{name}\"" : $"unexpected argument \"{arg}\"");
             }
@@ -163,6 +169,11 @@ public sealed class RunOptions
         }
         if (o.DrawEvery is not null && !o.Headless && !o.Help)
             throw new RunOptionsException("--draw-every needs --headless (a window draws every frame)");
+        if (o.DrawOnDemand && !o.Help)
+        {
+            if (!o.Headless) throw new RunOptionsException("--draw-on-demand needs --headless (a window draws every frame)");
+            if (o.DrawEvery is not null) throw new RunOptionsException("--draw-on-demand and --draw-every cannot both choose the frames drawn");
+        }
         return o;
     }
 

@@ -7,11 +7,12 @@ using Xunit.Abstractions;
 namespace GlimmerParlor.Tests.App;
 
 /// <summary>
-/// The whole barber level played in the real window by its autopilot scripts, one run per way through: every
+/// The whole barber level played by its autopilot scripts, headless and drawing only what is looked at, one run per way through: every
 /// question said yes to (tattoo and dye), every question said no to, and the two other customers that the saved
 /// "males" 1 and 2 bring for the dye. Each run ends on the photo popup, saves the photo into a pictures folder of its
 /// own and closes it; the saved file is checked to be the photo of the finished look.
 /// </summary>
+[Collection(ChildRunCollections.Barber)]
 public sealed class BarberLevelRunTests : IDisposable
 {
     readonly ITestOutputHelper output;
@@ -30,11 +31,6 @@ public sealed class BarberLevelRunTests : IDisposable
     public void A_way_through_the_barber_level_ends_on_a_saved_photo_of_the_finished_look(string script, int males,
         string? dye, string look, bool tattoo)
     {
-        if (!AppProcess.HasDisplay)
-        {
-            output.WriteLine("skipped: DISPLAY is not set (run the tests under xvfb-run to open a window)");
-            return;
-        }
         var work = dir.FullName;
         AppProcess.CopyScripts(work, script);
         string prefs = Path.Combine(work, "p.json");
@@ -42,8 +38,8 @@ public sealed class BarberLevelRunTests : IDisposable
             File.WriteAllText(prefs, "{\"format\":1,\"values\":{\"males\":{\"type\":\"int\",\"value\":" + males + "}}}");
         string pictures = Path.Combine(work, "pictures");
 
-        var r = AppProcess.Run(work, ["--scene", "5", "--fixed-dt", "0.0166667", "--prefs", prefs, "--log", "run.txt", "--autopilot", script],
-            new Dictionary<string, string> { ["GLIMMER_PICTURES_DIR"] = pictures }, timeoutSeconds: 240);
+        var r = AppProcess.Run(work, ["--headless", "--draw-on-demand", "--scene", "5", "--fixed-dt", "0.0166667", "--prefs", prefs, "--log", "run.txt", "--autopilot", script],
+            new Dictionary<string, string> { [DesktopGallery.PicturesOverride] = pictures });
 
         Assert.True(r.Exit == 0, $"exit {r.Exit}\n{Tail(r.Log)}");
         Assert.Contains("Run ended", r.Log);

@@ -9,10 +9,11 @@ using Xunit.Abstractions;
 namespace GlimmerParlor.Tests.App;
 
 /// <summary>
-/// A new player's whole first visit in the real window, from a fresh preferences file, pressing only what a player
+/// A new player's whole first visit, headless and drawing only the frames it looks at, from a fresh preferences file, pressing only what a player
 /// sees (autopilot/e2e-first.txt); then a second visit on the same preferences (autopilot/e2e-second.txt) that
 /// finds everything the first one saved, on screen and in the files.
 /// </summary>
+[Collection(ChildRunCollections.EndToEnd)]
 public class EndToEndTests
 {
     const string FirstScript = "e2e-first.txt", SecondScript = "e2e-second.txt";
@@ -51,11 +52,6 @@ public class EndToEndTests
     [Fact]
     public void A_new_player_goes_through_every_screen_and_a_second_visit_finds_everything_saved()
     {
-        if (!AppProcess.HasDisplay)
-        {
-            output.WriteLine("skipped: DISPLAY is not set (run the tests under xvfb-run to open a window)");
-            return;
-        }
         var dir = Directory.CreateTempSubdirectory("glimmer-e2e-");
         bool passed = false;
         try
@@ -63,11 +59,11 @@ public class EndToEndTests
             AppProcess.CopyScripts(dir.FullName, FirstScript, SecondScript);
             string prefs = Path.Combine(dir.FullName, Prefs);
 
-            var first = Play(dir.FullName, FirstScript, FirstLog, timeoutSeconds: 600);
+            var first = Play(dir.FullName, FirstScript, FirstLog);
             CheckFirstVisit(dir.FullName, first);
             var saved = ReadAll(prefs);
 
-            var second = Play(dir.FullName, SecondScript, SecondLog, timeoutSeconds: 180);
+            var second = Play(dir.FullName, SecondScript, SecondLog);
             CheckSecondVisit(dir.FullName, second, saved);
             passed = true;
         }
@@ -145,15 +141,15 @@ public class EndToEndTests
 
     // ------------------------------------------------------------------ running the game
 
-    /// <summary>Plays a script in the real window from the working folder; a failed run shows the step that failed and the log's end.</summary>
-    AppProcess.Result Play(string dir, string script, string logName, int timeoutSeconds)
+    /// <summary>Plays a script headless from the working folder; a failed run shows the step that failed and the log's end.</summary>
+    AppProcess.Result Play(string dir, string script, string logName)
     {
         var started = DateTime.UtcNow;
         var run = AppProcess.Run(dir, new[]
         {
-            "--fixed-dt", "0.0166667", "--prefs", Path.Combine(dir, Prefs), "--log", Path.Combine(dir, logName),
+            "--headless", "--draw-on-demand", "--fixed-dt", "0.0166667", "--prefs", Path.Combine(dir, Prefs), "--log", Path.Combine(dir, logName),
             "--autopilot", script,
-        }, new Dictionary<string, string> { [DesktopGallery.PicturesOverride] = Path.Combine(dir, Pictures) }, timeoutSeconds: timeoutSeconds);
+        }, new Dictionary<string, string> { [DesktopGallery.PicturesOverride] = Path.Combine(dir, Pictures) });
         output.WriteLine($"{script}: exit {run.Exit} after {(DateTime.UtcNow - started).TotalSeconds:0} s");
         if (run.Exit != 0)
         {

@@ -7,10 +7,11 @@ using Xunit.Abstractions;
 namespace GlimmerParlor.Tests.App;
 
 /// <summary>
-/// The girl styling level played through in a real window by the girl-style script: long hair styled with the
+/// The girl styling level played through by the girl-style script, headless and drawing only what is looked at: long hair styled with the
 /// comb, red heart lips, starry eyes, blue diamond rings and pink hair painted in with the brush; the photo is saved
 /// and then closed. The saved photo must show all of it, and the level-complete popup must follow.
 /// </summary>
+[Collection(ChildRunCollections.Girl)]
 public class GirlLevelRunTests
 {
     readonly ITestOutputHelper output;
@@ -48,13 +49,8 @@ public class GirlLevelRunTests
     }
 
     [Fact]
-    public void The_girl_is_styled_step_by_step_in_a_real_window_and_her_saved_photo_shows_the_whole_look()
+    public void The_girl_is_styled_step_by_step_and_her_saved_photo_shows_the_whole_look()
     {
-        if (!AppProcess.HasDisplay)
-        {
-            output.WriteLine("skipped: DISPLAY is not set (run the tests under xvfb-run to open a window)");
-            return;
-        }
         var dir = Directory.CreateTempSubdirectory("glimmer-girl-");
         try
         {
@@ -62,9 +58,9 @@ public class GirlLevelRunTests
             var pictures = Path.Combine(dir.FullName, "pictures");
             var r = AppProcess.Run(dir.FullName, new[]
             {
-                "--scene", "4", "--fixed-dt", "0.0166667", "--prefs", Path.Combine(dir.FullName, "p.json"),
+                "--headless", "--draw-on-demand", "--scene", "4", "--fixed-dt", "0.0166667", "--prefs", Path.Combine(dir.FullName, "p.json"),
                 "--log", "run.txt", "--autopilot", "girl-style.txt",
-            }, new Dictionary<string, string> { [DesktopGallery.PicturesOverride] = pictures }, timeoutSeconds: 240);
+            }, new Dictionary<string, string> { [DesktopGallery.PicturesOverride] = pictures });
             output.WriteLine(r.Err);
             Assert.Equal(0, r.Exit);
             Assert.DoesNotContain("ERROR", r.Log);

@@ -6,12 +6,13 @@ using Xunit.Abstractions;
 namespace GlimmerParlor.Tests.App;
 
 /// <summary>
-/// Levels of the level table played in a real window by their scripts, each started directly with --scene on fresh
+/// Levels of the level table played by their scripts, headless and drawing only what is looked at, each started directly with --scene on fresh
 /// preferences: a free-style level cut and photographed, whose "next" button leads from level 7 to level 8; a mask
 /// level faded at two depths, its watch-ad popup opened and closed, and photographed; a barber salon variant played
 /// to its level-complete popup. Each run must end cleanly with no error line, reach the level-complete popup, and
 /// leave the saved progression one level on.
 /// </summary>
+[Collection(ChildRunCollections.Levels)]
 public sealed class LevelRunTests : IDisposable
 {
     readonly ITestOutputHelper output;
@@ -27,22 +28,17 @@ public sealed class LevelRunTests : IDisposable
 
     sealed record Run(AppProcess.Result Result, string Folder, PreferencesStore Prefs);
 
-    Run? Play(int scene, string script)
+    Run Play(int scene, string script)
     {
-        if (!AppProcess.HasDisplay)
-        {
-            output.WriteLine("skipped: DISPLAY is not set (run the tests under xvfb-run to open a window)");
-            return null;
-        }
         var dir = Directory.CreateTempSubdirectory("glimmer-level-");
         folders.Add(dir);
         AppProcess.CopyScripts(dir.FullName, script);
         string prefs = Path.Combine(dir.FullName, "p.json");
         var r = AppProcess.Run(dir.FullName, new[]
         {
-            "--scene", scene.ToString(System.Globalization.CultureInfo.InvariantCulture), "--fixed-dt", "0.0166667",
+            "--headless", "--draw-on-demand", "--scene", scene.ToString(System.Globalization.CultureInfo.InvariantCulture), "--fixed-dt", "0.0166667",
             "--prefs", prefs, "--log", "run.txt", "--autopilot", script,
-        }, new Dictionary<string, string> { [DesktopGallery.PicturesOverride] = Path.Combine(dir.FullName, "pictures") }, timeoutSeconds: 240);
+        }, new Dictionary<string, string> { [DesktopGallery.PicturesOverride] = Path.Combine(dir.FullName, "pictures") });
         output.WriteLine(r.Err);
         output.WriteLine(r.Log);
         Assert.Equal(0, r.Exit);
@@ -73,7 +69,6 @@ public sealed class LevelRunTests : IDisposable
     public void A_free_style_level_is_cut_photographed_and_next_leads_from_level_7_to_level_8()
     {
         var run = Play(7, "level-free-next.txt");
-        if (run is null) return;
         AssertStarsShown(run.Folder, "level-free-complete.png");
         // the scissors cut the mop on the way; the next button went through the loading screen to level 8
         Assert.Contains("in", run.Result.Log.Split('\n'));
@@ -86,7 +81,6 @@ public sealed class LevelRunTests : IDisposable
     public void A_mask_level_is_faded_at_two_depths_and_photographed_to_its_level_complete_popup()
     {
         var run = Play(9, "level-mask.txt");
-        if (run is null) return;
         AssertStarsShown(run.Folder, "level-mask-complete.png");
         Assert.Equal(10, run.Prefs.GetInt("Levelloader"));
         // the faded beard: where the clipper swept at depth 1 the cape and chin show; right of the mouth it stays
@@ -101,7 +95,6 @@ public sealed class LevelRunTests : IDisposable
     public void A_barber_variant_is_cut_and_photographed_to_its_level_complete_popup()
     {
         var run = Play(8, "level-barber.txt");
-        if (run is null) return;
         // the mop was cut down to its threshold, and the level marked itself before completing
         Assert.Contains("All pixels erased. Completion:", run.Result.Log);
         AssertStarsShown(run.Folder, "level-barber-complete.png");

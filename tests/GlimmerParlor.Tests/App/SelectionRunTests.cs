@@ -1,4 +1,3 @@
-using System.Text.Json;
 using GlimmerParlor.Platform;
 using GlimmerParlor.Tests.Support;
 using Xunit;
@@ -7,10 +6,11 @@ using Xunit.Abstractions;
 namespace GlimmerParlor.Tests.App;
 
 /// <summary>
-/// The selection rooms in the real game, in a real window (the tests pass at once without a display; CI runs them
-/// under xvfb-run): unlocking a character with the house rewarded ad and finding it unlocked in the next run, where
-/// choosing it reaches the barber chair; and the free-style room's panels, locks and level loads.
+/// The selection rooms in the real game, headless and drawing only the frames its shots look at: unlocking a
+/// character with the house rewarded ad and finding it unlocked in the next run, where choosing it reaches the barber
+/// chair; and the free-style room's panels, locks and level loads.
 /// </summary>
+[Collection(ChildRunCollections.Selection)]
 public class SelectionRunTests
 {
     readonly ITestOutputHelper output;
@@ -19,27 +19,15 @@ public class SelectionRunTests
 
     AppProcess.Result Run(string dir, string script, string prefs, string log, params string[] more)
     {
-        var args = new List<string> { "--fixed-dt", "0.0166667", "--prefs", prefs, "--log", log, "--autopilot", script };
+        var args = new List<string> { "--headless", "--draw-on-demand", "--fixed-dt", "0.0166667", "--prefs", prefs, "--log", log, "--autopilot", script };
         args.AddRange(more);
-        var r = AppProcess.Run(dir, args, timeoutSeconds: 300);
+        var r = AppProcess.Run(dir, args);
         output.WriteLine($"$ glimmer-parlor {string.Join(' ', args)} -> exit {r.Exit}");
         output.WriteLine(r.Err);
         return r;
     }
 
-    static Dictionary<string, string> ReadPrefs(string path)
-    {
-        using var doc = JsonDocument.Parse(File.ReadAllText(path));
-        return doc.RootElement.GetProperty("values").EnumerateObject()
-            .ToDictionary(p => p.Name, p => p.Value.GetProperty("value").ToString());
-    }
 
-    static void AssertPicture(string path)
-    {
-        Assert.True(File.Exists(path), $"no screenshot at {path}");
-        var image = PixelImage.LoadPng(path);
-        Assert.Equal((1280, 720), (image.Width, image.Height));
-    }
 
     /// <summary>Mean brightness of a window rectangle: a lock's veil makes a card clearly darker.</summary>
     static double Brightness(string path, int x0, int y0, int x1, int y1)
@@ -60,7 +48,6 @@ public class SelectionRunTests
     [Fact]
     public void A_character_unlocked_by_a_watched_video_stays_unlocked_next_run_and_choosing_him_reaches_the_barber()
     {
-        if (!AppProcess.HasDisplay) return;
         var dir = Directory.CreateTempSubdirectory("glimmer-select-");
         try
         {
@@ -71,14 +58,14 @@ public class SelectionRunTests
 
             var first = Run(dir.FullName, "select-unlock.txt", prefs, "first.txt");
             Assert.Equal(0, first.Exit);
-            var saved = ReadPrefs(prefs);
+            var saved = AppProcess.ReadPrefs(prefs);
             Assert.Equal("UnLock", saved["Characters1"]);
             foreach (var k in new[] { "Characterscr1", "Characterscr2", "Characterscr3" }) Assert.Equal("Lock", saved[k]);
             Assert.False(saved.ContainsKey("males"));
             Assert.Contains("reward earned", first.Log);
             string shots = Path.Combine(dir.FullName, "select");
             foreach (var shot in new[] { "characters-locked", "watch-offer", "rewarded-ad", "characters-unlocked" })
-                AssertPicture(Path.Combine(shots, shot + ".png"));
+                AppProcess.Screenshot(Path.Combine(shots, shot + ".png"));
             // Leo's card (the middle one) is veiled before and clear after
             double before = Brightness(Path.Combine(shots, "characters-locked.png"), 520, 220, 760, 300);
             double after = Brightness(Path.Combine(shots, "characters-unlocked.png"), 520, 220, 760, 300);
@@ -89,10 +76,10 @@ public class SelectionRunTests
             Assert.Contains("Loading scene 5 (Barber)", second.Log);
             // no lock took a press this time
             Assert.DoesNotContain(second.Log.Split('\n'), l => l.TrimEnd('\r') == "click");
-            saved = ReadPrefs(prefs);
+            saved = AppProcess.ReadPrefs(prefs);
             Assert.Equal("2", saved["males"]);
             Assert.Equal("UnLock", saved["Characters1"]);
-            AssertPicture(Path.Combine(shots, "barber.png"));
+            AppProcess.Screenshot(Path.Combine(shots, "barber.png"));
         }
         finally { dir.Delete(recursive: true); }
     }
@@ -100,7 +87,6 @@ public class SelectionRunTests
     [Fact]
     public void The_level_room_switches_panels_offers_locked_levels_and_loads_an_open_one()
     {
-        if (!AppProcess.HasDisplay) return;
         var dir = Directory.CreateTempSubdirectory("glimmer-levels-");
         try
         {
@@ -109,14 +95,14 @@ public class SelectionRunTests
             var r = Run(dir.FullName, "select-levels.txt", prefs, "run.txt", "--scene", "6");
             Assert.Equal(0, r.Exit);
             Assert.Contains("Loading scene 8", r.Log);
-            var saved = ReadPrefs(prefs);
+            var saved = AppProcess.ReadPrefs(prefs);
             Assert.Equal("3", saved["Btnopen"]);             // the cartoon panel was open last
             Assert.Equal("2", saved["locknumber"]);          // the second level card
             foreach (var k in Enumerable.Range(1, 4)) Assert.Equal("Lock", saved["Cartoon" + k]);
             Assert.False(saved.ContainsKey("Cartoon5"));
             Assert.Equal("Lock", saved["Cartooncr10"]);
             foreach (var shot in new[] { "panel-categories", "panel-salon", "panel-cartoon", "watch-offer", "no-video" })
-                AssertPicture(Path.Combine(dir.FullName, "select-levels", shot + ".png"));
+                AppProcess.Screenshot(Path.Combine(dir.FullName, "select-levels", shot + ".png"));
         }
         finally { dir.Delete(recursive: true); }
     }

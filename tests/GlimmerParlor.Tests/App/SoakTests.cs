@@ -267,69 +267,6 @@ public class SoakTests
         Assert.Contains(reason, ex.Message);
     }
 
-    // ------------------------------------------------------------------ the real game
-
-    /// <summary>
-    /// 100,000 frames of the real game headless, small and drawing one frame in ten so that it takes minutes:
-    /// no exception, no content fault, every scene visited, and the memory at the end within 10 % of the memory
-    /// once every scene had been loaded.
-    /// </summary>
-    [Fact]
-    public void A_soak_of_100000_frames_of_the_game_finds_no_fault_and_holds_its_memory()
-    {
-        using var dir = new TempFolder();
-        const int seed = 20261222;
-        var result = AppProcess.Run(dir.Path,
-            ["--headless", "--soak", seed.ToString(CultureInfo.InvariantCulture), "--frames", "100000", "--size", "320x180",
-             "--draw-every", "10", "--fixed-dt", "0.0166667", "--log", "soak.log"],
-            new Dictionary<string, string> { ["GLIMMER_PICTURES_DIR"] = dir.Path }, withoutDisplay: true, timeoutSeconds: 1500);
-
-        var lines = result.Log.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        var summaryLine = lines.SingleOrDefault(l => l.StartsWith(SoakSummary.Prefix));
-        output.WriteLine(summaryLine ?? "(no summary)");
-        foreach (var l in lines.Where(l => l.StartsWith("ERROR")).Take(20)) output.WriteLine(l);
-
-        Assert.Equal($"Soak seed {seed}", lines[0]);
-        Assert.Equal(0, result.Exit);
-        var s = SoakSummary.ReadLine(summaryLine!)!;
-        Assert.Equal(("100000", "0", "0"), (s["frames"], s["exceptions"], s["content-faults"]));
-        Assert.Equal("17/17", s["scenes"]);
-        double Mib(string key) => double.Parse(s[key], CultureInfo.InvariantCulture);
-        // within 10 % of the warm reading, or within what one scene may hold beyond another (a full-canvas surface
-        // keeps 8 MiB of texels in memory, its device copy as much again) where 10 % of a small heap is less than that
-        double Allowed(string key, double sceneSlack) => Math.Max(Mib(key) * 1.10, Mib(key) + sceneSlack);
-        Assert.True(Mib("heap-end-mib") <= Allowed("heap-warm-mib", 16), $"heap {s["heap-warm-mib"]} -> {s["heap-end-mib"]} MiB");
-        Assert.True(Mib("working-set-end-mib") <= Allowed("working-set-warm-mib", 32),
-            $"working set {s["working-set-warm-mib"]} -> {s["working-set-end-mib"]} MiB");
-        // the soak's photos went to a folder of its own, which is gone
-        Assert.Empty(Directory.GetFiles(dir.Path, "*.png", SearchOption.AllDirectories));
-    }
-
-    [Fact]
-    public void A_timed_start_up_in_the_window_logs_the_main_menu_start_up_and_a_frame_time_a_frame()
-    {
-        if (!AppProcess.HasDisplay) return;
-        using var dir = new TempFolder();
-        AppProcess.CopyScripts(dir.Path, "perf-startup.txt");
-        var result = AppProcess.Run(dir.Path,
-            ["--scene", "0", "--fixed-dt", "0.0166667", "--prefs", "p.json", "--autopilot", "perf-startup.txt",
-             "--frame-times", "times.txt", "--log", "run.log"],
-            new Dictionary<string, string> { ["GLIMMER_PICTURES_DIR"] = dir.Path });
-        output.WriteLine(result.Log);
-
-        Assert.Equal(0, result.Exit);
-        Assert.Matches(@"First frame after \d+ ms", result.Log);
-        Assert.Matches(@"Main menu first frame after \d+ ms", result.Log);
-        Assert.Contains("Frame times: the frame-rate cap is off", result.Log);
-        Assert.Matches(@"Peak working set \d+\.\d MiB", result.Log);
-        int frames = int.Parse(System.Text.RegularExpressions.Regex.Match(result.Log, @"Run ended after (\d+) frames").Groups[1].Value, CultureInfo.InvariantCulture);
-        var rows = File.ReadAllLines(Path.Combine(dir.Path, "times.txt")).Where(l => !l.StartsWith('#')).Select(l => l.Split(' ')).ToList();
-        Assert.Equal(frames, rows.Count);
-        // the start-up screen hands over to the main menu (2) within the run
-        Assert.Equal("0", rows[0][1]);
-        Assert.Equal("2", rows[^1][1]);
-    }
-
     sealed class TempFolder : IDisposable
     {
         public string Path { get; } = Directory.CreateTempSubdirectory("glimmer-soak-test-").FullName;

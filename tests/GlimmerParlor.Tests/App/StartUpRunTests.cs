@@ -11,6 +11,7 @@ namespace GlimmerParlor.Tests.App;
 /// that answer kept, each from the start-up screen to the main menu. The menu is built once per visit, and every scene
 /// load reports how long it took to its first frame.
 /// </summary>
+[Collection(ChildRunCollections.StartUp)]
 public sealed class StartUpRunTests : IDisposable
 {
     readonly ITestOutputHelper output;
@@ -29,7 +30,7 @@ public sealed class StartUpRunTests : IDisposable
     {
         var args = new List<string> { "--headless", "--prefs", "p.json", "--log", log };
         args.AddRange(more);
-        var r = AppProcess.Run(dir.FullName, args, timeoutSeconds: 240);
+        var r = AppProcess.Run(dir.FullName, args);
         output.WriteLine(r.Log);
         Assert.Equal(0, r.Exit);
         Assert.DoesNotContain("ERROR", r.Log);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using GlimmerParlor.Platform;
 using GlimmerParlor.Tests.Support;
 using Xunit;
@@ -6,23 +7,31 @@ using Xunit.Abstractions;
 namespace GlimmerParlor.Tests.App;
 
 /// <summary>
-/// Runs the built executable as a child process (the window library holds one window per process):
-/// in a real window when a display is there, headless always.
+/// Runs the built executable as a child process (the window library holds one window per process): in a real window
+/// where a display is there (to prove the window draws and plays what the headless runs do), headless always.
 /// </summary>
-public class WindowRunTests
+[Collection(ChildRunCollections.Window)]
+public sealed class WindowRunTests : IDisposable
 {
     readonly ITestOutputHelper output;
+    /// <summary>The working folder of runs that write nothing a case looks at.</summary>
+    readonly DirectoryInfo scratch = TempDir();
 
     public WindowRunTests(ITestOutputHelper output) { this.output = output; }
 
+    public void Dispose()
+    {
+        try { scratch.Delete(recursive: true); } catch (IOException) { }
+    }
+
     sealed record Result(int Exit, string Out, string Err);
 
-    Result RunApp(IEnumerable<string> args, bool withoutDisplay = false, int timeoutSeconds = 120) =>
-        RunAppIn(AppContext.BaseDirectory, args, withoutDisplay, timeoutSeconds);
+    Result RunApp(IEnumerable<string> args, bool withoutDisplay = false) =>
+        RunAppIn(scratch.FullName, args, withoutDisplay);
 
-    Result RunAppIn(string workingDirectory, IEnumerable<string> args, bool withoutDisplay = false, int timeoutSeconds = 120)
+    Result RunAppIn(string workingDirectory, IEnumerable<string> args, bool withoutDisplay = false)
     {
-        var run = AppProcess.Run(workingDirectory, args, withoutDisplay: withoutDisplay, timeoutSeconds: timeoutSeconds);
+        var run = AppProcess.Run(workingDirectory, args, withoutDisplay: withoutDisplay);
         var result = new Result(run.Exit, run.Out, run.Err);
         output.WriteLine($"$ glimmer-parlor {string.Join(' ', args)}  -> exit {result.Exit}");
         output.WriteLine(result.Err);
@@ -34,9 +43,7 @@ public class WindowRunTests
     /// <summary>The frame shows the window size and more than one colour.</summary>
     static void AssertScreenshot(string path)
     {
-        Assert.True(File.Exists(path), $"no screenshot at {path}");
-        var image = PixelImage.LoadPng(path);
-        Assert.Equal((1280, 720), (image.Width, image.Height));
+        var image = AppProcess.Screenshot(path);
         var first = image.GetPixel(0, 0);
         bool varied = false;
         for (int y = 0; y < image.Height && !varied; y += 3)
@@ -67,14 +74,9 @@ public class WindowRunTests
         return PixelImage.LoadPng(shot);
     }
 
-    [Fact]
+    [WindowFact]
     public void The_game_runs_in_a_real_window_and_draws_what_the_headless_backend_draws()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("skipped: DISPLAY is not set (run the tests under xvfb-run to open a window)");
-            return;
-        }
         var dir = TempDir();
         try
         {
@@ -92,14 +94,9 @@ public class WindowRunTests
         finally { dir.Delete(recursive: true); }
     }
 
-    [Fact]
+    [WindowFact]
     public void The_first_cut_script_cuts_the_hair_in_a_real_window()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("skipped: DISPLAY is not set (run the tests under xvfb-run to open a window)");
-            return;
-        }
         var dir = TempDir();
         try
         {
@@ -133,13 +130,8 @@ public class WindowRunTests
     }
 
     [Fact]
-    public void A_new_player_tours_the_shell_in_a_real_window_and_a_second_visit_finds_the_settings_kept()
+    public void A_new_player_tours_the_shell_and_a_second_visit_finds_the_settings_kept()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("skipped: DISPLAY is not set (run the tests under xvfb-run to open a window)");
-            return;
-        }
         var dir = TempDir();
         try
         {
@@ -148,7 +140,7 @@ public class WindowRunTests
             string prefs = Path.Combine(dir.FullName, "preferences.json");
             string log1 = Path.Combine(dir.FullName, "first.txt"), log2 = Path.Combine(dir.FullName, "second.txt");
 
-            var first = RunAppIn(dir.FullName, new[] { "--fixed-dt", "0.0166667", "--prefs", prefs, "--log", log1, "--autopilot", "new-player.txt" }, timeoutSeconds: 300);
+            var first = RunAppIn(dir.FullName, new[] { "--headless", "--draw-on-demand", "--fixed-dt", "0.0166667", "--prefs", prefs, "--log", log1, "--autopilot", "new-player.txt" });
             Assert.Equal(0, first.Exit);
             var firstLog = File.ReadAllText(log1);
             foreach (var line in new[] { "Loading scene 0", "Loading scene 2", "Loading scene 1", "Loading scene 3", "Loading scene 6", "show interstitial ads" })
@@ -156,27 +148,21 @@ public class WindowRunTests
             foreach (var shot in new[] { "consent", "startup", "main-menu", "privacy", "settings-off", "exit", "loading", "scene-3", "interstitial", "menu-banner", "scene-6" })
                 AssertScreenshot(Path.Combine(dir.FullName, "new-player", shot + ".png"));
 
-            var saved = ReadPrefs(prefs);
+            var saved = AppProcess.ReadPrefs(prefs);
             Assert.Equal("off", saved["SoundVoul"]);
             Assert.Equal("off", saved["MusicVoul"]);
             Assert.Equal("off", saved["VibratVoul"]);
 
-            var second = RunAppIn(dir.FullName, new[] { "--fixed-dt", "0.0166667", "--prefs", prefs, "--log", log2, "--autopilot", "second-visit.txt" }, timeoutSeconds: 300);
+            var second = RunAppIn(dir.FullName, new[] { "--headless", "--draw-on-demand", "--fixed-dt", "0.0166667", "--prefs", prefs, "--log", log2, "--autopilot", "second-visit.txt" });
             Assert.Equal(0, second.Exit);
             AssertScreenshot(Path.Combine(dir.FullName, "second-visit", "settings.png"));
             AssertScreenshot(Path.Combine(dir.FullName, "second-visit", "ads-question.png"));
             // everything saved survived the restart, and the second visit changed none of it
-            Assert.Equal(saved, ReadPrefs(prefs));
+            Assert.Equal(saved, AppProcess.ReadPrefs(prefs));
         }
         finally { dir.Delete(recursive: true); }
     }
 
-    static Dictionary<string, string> ReadPrefs(string path)
-    {
-        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
-        return doc.RootElement.GetProperty("values").EnumerateObject()
-            .ToDictionary(p => p.Name, p => p.Value.GetProperty("value").ToString());
-    }
 
     [Fact]
     public void The_game_runs_headless_and_takes_a_screenshot()
@@ -235,6 +221,30 @@ public class WindowRunTests
             Assert.Contains("DISPLAY is not set", r.Err);
         }
         finally { dir.Delete(recursive: true); }
+    }
+
+    [WindowFact]
+    public void A_timed_start_up_in_the_window_logs_the_main_menu_start_up_and_a_frame_time_a_frame()
+    {
+        string work = scratch.FullName;
+        AppProcess.CopyScripts(work, "perf-startup.txt");
+        var result = AppProcess.Run(work,
+            ["--scene", "0", "--fixed-dt", "0.0166667", "--prefs", "p.json", "--autopilot", "perf-startup.txt",
+             "--frame-times", "times.txt", "--log", "run.log"],
+            new Dictionary<string, string> { [DesktopGallery.PicturesOverride] = work });
+        output.WriteLine(result.Log);
+
+        Assert.Equal(0, result.Exit);
+        Assert.Matches(@"First frame after \d+ ms", result.Log);
+        Assert.Matches(@"Main menu first frame after \d+ ms", result.Log);
+        Assert.Contains("Frame times: the frame-rate cap is off", result.Log);
+        Assert.Matches(@"Peak working set \d+\.\d MiB", result.Log);
+        int frames = int.Parse(System.Text.RegularExpressions.Regex.Match(result.Log, @"Run ended after (\d+) frames").Groups[1].Value, CultureInfo.InvariantCulture);
+        var rows = File.ReadAllLines(Path.Combine(work, "times.txt")).Where(l => !l.StartsWith('#')).Select(l => l.Split(' ')).ToList();
+        Assert.Equal(frames, rows.Count);
+        // the start-up screen hands over to the main menu (2) within the run
+        Assert.Equal("0", rows[0][1]);
+        Assert.Equal("2", rows[^1][1]);
     }
 
     // ------------------------------------------------------------------ the command line

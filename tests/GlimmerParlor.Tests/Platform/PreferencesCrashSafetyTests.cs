@@ -13,6 +13,7 @@ namespace GlimmerParlor.Tests.Platform;
 /// Kills the game while it writes its preferences, hundreds of times, and reads the file back with the real store
 /// after every kill: it must always hold the last committed state or the one being written, whole.
 /// </summary>
+[Collection(ChildRunCollections.CrashSafety)]
 public sealed class PreferencesCrashSafetyTests : IDisposable
 {
     /// <summary>Files written side by side, each by its own chain of killed processes.</summary>

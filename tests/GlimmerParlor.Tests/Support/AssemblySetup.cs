@@ -1,4 +1,6 @@
 using Xunit;
 
-// The engine and the game keep single instances in statics, so tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// The game keeps single instances in statics: every in-process test shares one collection and runs one at a time.
+// Classes that only start the game as child processes each have a collection of their own (see ChildRunCollections)
+// and run beside it and beside each other, a few at a time (xunit.runner.json), the longest first.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly)]
