@@ -64,6 +64,8 @@ public static class Program
             return ExitCodes.BadOptions;
         }
         options.Scene = scene;
+        // a watching process (the tests) tells a slow run from a hung one by its frame count
+        options.HeartbeatPath ??= Environment.GetEnvironmentVariable(Heartbeat.Variable);
         options.MainMenuScene = engine.BuildList.Indices.Where(i => engine.BuildList.NameOf(i) == "MainMenu").Cast<int?>().FirstOrDefault();
         options.SoakExpectedErrors.AddRange(AdOutcomeErrors);
 

@@ -23,7 +23,7 @@ public sealed class GameRunner
         if (autopilot is not null) Autopilot = new AutopilotRunner(engine, autopilot);
         if (options.Soak is int seed) Soak = new SoakPilot(engine, seed, options.Frames ?? 1, options.SoakExpectedErrors);
         if (options.FrameTimesPath is not null) FrameTimes = new FrameTimes();
-        heartbeat = Heartbeat.FromEnvironment(engine.Log);
+        if (options.HeartbeatPath is { Length: > 0 } beat) heartbeat = new Heartbeat(beat, engine.Log);
     }
 
     readonly Heartbeat? heartbeat;

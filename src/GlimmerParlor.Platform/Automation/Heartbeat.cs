@@ -4,8 +4,8 @@ using System.Globalization;
 namespace GlimmerParlor.Platform;
 
 /// <summary>
-/// Tells a watching process that the run is still moving: when <see cref="Variable"/> names a file, the number of
-/// frames run so far is written to it about once a second. A watcher (the test runner) can then tell a slow run on
+/// Tells a watching process that the run is still moving: the number of frames run so far is written to a file
+/// about once a second (the app takes the file from the environment's <see cref="Variable"/>). A watcher (the test runner) can then tell a slow run on
 /// a busy machine, whose count keeps rising, from a hung one, whose count stands still.
 /// </summary>
 public sealed class Heartbeat
@@ -20,15 +20,11 @@ public sealed class Heartbeat
     long lastWrite;
     bool failed;
 
-    Heartbeat(string path, EngineLog log)
+    public Heartbeat(string path, EngineLog log)
     {
         this.path = path;
         this.log = log;
     }
-
-    /// <summary>The heartbeat the environment asks for, or null.</summary>
-    public static Heartbeat? FromEnvironment(EngineLog log) =>
-        Environment.GetEnvironmentVariable(Variable) is { Length: > 0 } path ? new Heartbeat(path, log) : null;
 
     /// <summary>Writes the count when a second has passed since the last write (and always the first time).</summary>
     public void Beat(long frames)

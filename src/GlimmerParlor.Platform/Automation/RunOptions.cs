@@ -47,6 +47,9 @@ public sealed class RunOptions
     /// <summary>Build index of the main menu, whose first drawn frame is logged with the time since the process started (set by the app, not the command line).</summary>
     public int? MainMenuScene { get; set; }
 
+    /// <summary>A file the run writes its frame count to about once a second, for a watching process (set by the app from the environment's <see cref="Heartbeat.Variable"/>, not the command line).</summary>
+    public string? HeartbeatPath { get; set; }
+
     /// <summary>Texts of error lines a soak counts apart and does not take for faults (set by the app: the ad networks' outcomes).</summary>
     public List<string> SoakExpectedErrors { get; } = new();
 

@@ -28,7 +28,7 @@ public sealed class StartUpRunTests : IDisposable
 
     string Visit(string log, params string[] more)
     {
-        var args = new List<string> { "--headless", "--prefs", "p.json", "--log", log };
+        var args = new List<string> { "--headless", "--draw-on-demand", "--prefs", "p.json", "--log", log };
         args.AddRange(more);
         var r = AppProcess.Run(dir.FullName, args);
         output.WriteLine(r.Log);

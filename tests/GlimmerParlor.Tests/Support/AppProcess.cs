@@ -90,7 +90,7 @@ public static class AppProcess
     }
 
     /// <summary>Starts the process and waits for its end while it keeps making progress.</summary>
-    static (int Exit, string Out, string Err) Watch(ProcessStartInfo start, string heartbeat, int stallSeconds, string what)
+    internal static (int Exit, string Out, string Err) Watch(ProcessStartInfo start, string heartbeat, int stallSeconds, string what)
     {
         var stdout = new System.Text.StringBuilder();
         var stderr = new System.Text.StringBuilder();
