@@ -204,7 +204,7 @@ public sealed class CoinsStoreTests : IDisposable
     [Theory]
     [InlineData("on", true)]
     [InlineData("off", false)]
-    public void The_second_store_rings_and_pauses_the_tools_without_stopping_time(string sound, bool clickIgnoresListener)
+    public void The_second_store_rings_and_pauses_the_tools_without_stopping_time(string sound, bool clickHeard)
     {
         Start(stored: p => p.SetString("SoundVoul", sound));
 
@@ -214,7 +214,7 @@ public sealed class CoinsStoreTests : IDisposable
         Assert.True(GameManager.Pause);
         Assert.Equal(1f, E.Time.TimeScale);
         Assert.Equal(1, scene.Sound(9).PlayCount);
-        Assert.Equal(clickIgnoresListener, Ui.NormalSound!.IgnoreListenerVolume);
+        Assert.Equal(clickHeard, Ui.NormalSound!.IgnoreListenerVolume);
 
         E.Time.TimeScale = 0f;
         Ui.Close_Store();
@@ -223,6 +223,7 @@ public sealed class CoinsStoreTests : IDisposable
         Assert.False(GameManager.Pause);
         Assert.Equal(1f, E.Time.TimeScale);
         Assert.Equal(1, Ui.NormalSound.PlayCount);
+        Assert.Equal(clickHeard ? 1f : 0f, E.Audio.EffectiveVolume(Ui.NormalSound));
     }
 
     [Fact]
