@@ -27,23 +27,26 @@ public sealed class PreferencesStore
 
     readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
     readonly EngineLog log;
+    readonly Func<DateTime> now;   // local time; names the kept copy of an unusable file
     bool unsaved;          // memory differs from the file
     bool changedSinceTry;  // a change came in after the last write attempt
     bool failureLogged;    // one error line per run of failed writes
 
-    PreferencesStore(EngineLog log, string? path)
+    PreferencesStore(EngineLog log, string? path, Func<DateTime>? now = null)
     {
         this.log = log;
         FilePath = path;
+        this.now = now ?? (() => DateTime.Now);
     }
 
     /// <summary>A store that keeps its values for this run only.</summary>
     public static PreferencesStore InMemory(EngineLog log) => new(log, null);
 
     /// <summary>A store kept in the given file; what the file holds is loaded now.</summary>
-    public static PreferencesStore OpenFile(string path, EngineLog log)
+    /// <param name="now">The local clock that stamps the kept copy of an unusable file; the system clock when absent.</param>
+    public static PreferencesStore OpenFile(string path, EngineLog log, Func<DateTime>? now = null)
     {
-        var store = new PreferencesStore(log, Path.GetFullPath(path));
+        var store = new PreferencesStore(log, Path.GetFullPath(path), now);
         store.Load();
         return store;
     }
@@ -276,7 +279,7 @@ public sealed class PreferencesStore
     /// <summary>Keeps an unusable file under a new name (never deletes it) and starts from nothing.</summary>
     void SetAside(string path, string reason)
     {
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string stamp = now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string aside = path + ".corrupt-" + stamp;
         for (int n = 1; File.Exists(aside) || Directory.Exists(aside); n++)
             aside = $"{path}.corrupt-{stamp}-{n}";

@@ -27,8 +27,16 @@ public partial class MobAdsNetwork
         });
     }
 
-    /// <summary>Repeats the last rewarded request.</summary>
-    public void ShowFallbackRewarded() => ShowRewardedAd(successAction, failAction);
+    /// <summary>Repeats the last rewarded request; while its ad is still showing there is nothing to repeat.</summary>
+    public void ShowFallbackRewarded()
+    {
+        if (RewardedAdShowing)
+        {
+            Engine.Log.Info("A rewarded ad is already running: the last request is not repeated");
+            return;
+        }
+        ShowRewardedAd(successAction, failAction);
+    }
 
     public void OnInitializationComplete()
     {
@@ -45,8 +53,10 @@ public partial class MobAdsNetwork
     public void OnFallbackFailedToLoad(string placementId, FallbackLoadError error, string message) =>
         Engine.Log.Info($"Fallback ad failed to load: {placementId}: {error} - {message}");
 
+    /// <summary>A placement could not be shown; a rewarded request shown there ends without an answer.</summary>
     public void OnFallbackShowFailure(string placementId, FallbackShowError error, string message)
     {
+        if (placementId == RewardedPlacementId) fallbackShowing = null;
         isAdRunning = false;
         Engine.Log.Info($"Fallback ad show failed: {placementId}: {error} - {message}");
     }
@@ -60,17 +70,16 @@ public partial class MobAdsNetwork
     public void OnFallbackShowClick(string placementId) => Engine.Log.Info($"Fallback ad clicked: {placementId}");
 
     /// <summary>
-    /// A fallback placement has ended. A rewarded view grants the reward only when it was watched to its end: a
-    /// skipped view, or one whose end the network cannot tell, runs the failure action, so a closed-early ad never
-    /// reads as earned.
+    /// A fallback placement has ended. A rewarded view answers the request it was shown for, and grants the reward only
+    /// when it was watched to its end: a skipped view, or one whose end the network cannot tell, runs the failure
+    /// action, so a closed-early ad never reads as earned.
     /// </summary>
     public void OnFallbackShowComplete(string placementId, FallbackShowCompletionState state)
     {
         if (placementId == InterstitialPlacementId) LoadFallbackInterstitial();
         else if (placementId == RewardedPlacementId)
         {
-            if (state == FallbackShowCompletionState.Completed) RunAction(successAction, "rewarded success action");
-            else RunAction(failAction, "rewarded failure action");
+            EndFallbackRewarded(state == FallbackShowCompletionState.Completed);
             LoadFallbackRewarded();
         }
         isAdRunning = false;

@@ -66,5 +66,5 @@ public partial class MobAdsNetwork
 
     public void HandleOnAdClosed1(object? sender, EventArgs? args) => RequestInterstitial1();
 
-    public void HandleOnAdFailedToLoad(object? sender, AdFailure? args) => RunAction(failAction, "rewarded failure action");
+    public void HandleOnAdFailedToLoad(object? sender, AdFailure? args) => HandleRewardedAdFailedToLoad(sender, args);
 }

@@ -90,7 +90,7 @@ public partial class MobAdsNetwork : Behaviour, IFallbackInitializationListener,
     /// <summary>A primary rewarded ad has loaded (not cleared when it is shown).</summary>
     public bool isRewardedAdLoaded;
 
-    /// <summary>The latest rewarded request's actions; they stay until the next request.</summary>
+    /// <summary>The latest accepted rewarded request's actions; they stay until the next one (a refused request leaves them).</summary>
     public Action? successAction, failAction;
 
     // ---------------------------------------------------------------- the platform (scene-authored references)

@@ -52,18 +52,28 @@ public class MainMenu : Behaviour
         if (!read) permissions.Request(IPermissions.ReadExternalStorage);
     }
 
+    /// <summary>
+    /// Plays the click as the sound switch stands now: with sound on it ignores the listener, so it is heard over the
+    /// paused listener of the privacy notice; with sound off it follows the silent listener. The switch can change on
+    /// this screen between two clicks, so the click is set each time it plays.
+    /// </summary>
+    void Click()
+    {
+        var click = NormalSound!;
+        bool soundOn = SavedPreferences.IsOn(Engine.Prefs, SavedPreferences.SoundVoul);
+        click.IgnoreListenerVolume = soundOn;
+        click.IgnoreListenerPause = soundOn;
+        click.Play();
+    }
+
     /// <summary>Bound to the privacy button: pauses the game and the sound, and slides the notice in on real time.</summary>
     public void OpenPrivacy()
     {
         PreVibration.VibrationType(1);
         PreAction.TimePause();
         GameManager.Pause = true;
-        NormalSound!.Play();
+        Click();
         Engine.Audio.ListenerPaused = true;
-        // a click stays audible over the paused listener only while sound is on
-        bool soundOn = SavedPreferences.IsOn(Engine.Prefs, SavedPreferences.SoundVoul);
-        NormalSound.IgnoreListenerVolume = soundOn;
-        NormalSound.IgnoreListenerPause = soundOn;
         var popup = Privacy_POpUp!;
         popup.Active();
         popup.GetComponent<ImageWidget>()!.FadeTo(0.5f, 0.3f).SetRealTime();
@@ -75,7 +85,7 @@ public class MainMenu : Behaviour
     {
         PreVibration.VibrationType(1);
         Engine.Audio.ListenerPaused = false;
-        NormalSound!.Play();
+        Click();
         PreAction.TimeResume();
         GameManager.Pause = false;
         var popup = Privacy_POpUp!;
@@ -87,7 +97,7 @@ public class MainMenu : Behaviour
     public void VisitUs()
     {
         PreVibration.VibrationType(1);
-        NormalSound!.Play();
+        Click();
         Engine.App.OpenLink(PrivacyURL);
     }
 
@@ -95,7 +105,7 @@ public class MainMenu : Behaviour
     public void RateUS()
     {
         PreVibration.VibrationType(1);
-        NormalSound!.Play();
+        Click();
         if (MobAdsNetwork.instance is { IsDestroyed: false } ads) ads.RateUs();
     }
 

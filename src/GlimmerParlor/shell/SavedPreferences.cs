@@ -43,10 +43,16 @@ public static class SavedPreferences
 
     // ---------------------------------------------------------------- coins and powers
 
-    /// <summary>Int; created 20 by <c>UIController</c>, never written after; read by the coin display.</summary>
+    /// <summary>
+    /// Int; created 20 by <c>UIController</c>: the one coin balance. The coin display shows it and the store's power
+    /// purchase checks and spends it (500 a power).
+    /// </summary>
     public const string totalCoins = "totalCoins";
 
-    /// <summary>Int; created 0 by <c>UIController</c>; written and read by the store: coins spent on powers (500 each).</summary>
+    /// <summary>
+    /// Int; created 0 by <c>UIController</c> and kept for saved games. Coins found here are moved into
+    /// <see cref="totalCoins"/> when a level screen starts, leaving 0; nothing else reads or writes it.
+    /// </summary>
     public const string Coins = "Coins";
 
     /// <summary>Int, not created (missing reads 0); +1 per purchase in the store, at most 5; read by the store and the power bar.</summary>

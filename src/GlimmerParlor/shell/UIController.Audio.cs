@@ -147,6 +147,11 @@ public partial class UIController
 
     // ---------------------------------------------------------------- button mode
 
+    /// <summary>
+    /// The sound switch. Its own click ignores the listener so the press is heard in the paused settings popup and
+    /// while the listener is still silent from sound off; afterwards the click follows the new switch, so with sound
+    /// off no later click is heard.
+    /// </summary>
     public void Sound_ClickBtn()
     {
         if (NormalSound is { } click)
@@ -178,6 +183,7 @@ public partial class UIController
             SetImage(BtnSound, VolumeOff);
             i1 = 2;
         }
+        ClickSourceMode();
     }
 
     public void Music_ClickBtn()

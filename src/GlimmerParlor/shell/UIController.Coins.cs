@@ -61,6 +61,21 @@ public partial class UIController
         tut2?.SetActive(show);
     }
 
+    /// <summary>
+    /// The coin balance is "totalCoins" alone: the label shows it and the purchase spends it. "Coins" is still created
+    /// (saved games hold it), and coins a save keeps there are moved into the balance once, leaving "Coins" at 0, so
+    /// none are lost and none are counted twice.
+    /// </summary>
+    void FoldStoredPurchaseCoins()
+    {
+        int kept = Prefs.GetInt(Coins);
+        if (kept <= 0) return;
+        long balance = (long)Prefs.GetInt(totalCoins) + kept;
+        Prefs.SetInt(totalCoins, (int)Math.Min(balance, int.MaxValue));
+        Prefs.SetInt(Coins, 0);
+        Engine.Log.Info($"{kept} coins kept under \"{Coins}\" moved into \"{totalCoins}\"");
+    }
+
     void ShowCoins()
     {
         if (!gameplay || CoinText is null) return;
@@ -104,7 +119,7 @@ public partial class UIController
         Show(Store, false, nameof(Store));
     }
 
-    /// <summary>The power purchase: 500 coins for one power, up to five powers.</summary>
+    /// <summary>The power purchase: 500 coins for one power, up to five powers, paid from the balance the label shows.</summary>
     public void Helicopterbtn()
     {
         Prices = PowerPrice;
@@ -115,13 +130,14 @@ public partial class UIController
             instace?.ShowMessage(1f, "Limit Reached");
             return;
         }
-        int coins = Prefs.GetInt(Coins);
+        int coins = Prefs.GetInt(totalCoins);
         PreSounds.Play(TapSound);
         if (coins >= Prices)
         {
             PreSounds.Play(PowerBoughtSound);
             PreVibration.VibrationType(2);
-            Prefs.SetInt(Coins, coins - Prices);
+            Prefs.SetInt(totalCoins, coins - Prices);
+            ShowCoins();   // the label drops at once, not a frame later
             Engine.Log.Info("Purchase Sucessfull");
             instace?.ShowMessage(1f, "purchase Successful");
             Prefs.SetInt(Powers, Prefs.GetInt(Powers) + 1);

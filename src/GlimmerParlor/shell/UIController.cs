@@ -139,6 +139,7 @@ public partial class UIController : Behaviour
 
         // 8, 9
         Create(Prefs, Coins, Created.Coins);
+        FoldStoredPurchaseCoins();
         Create(Prefs, m1, Created.m1);
         Create(Prefs, m2, Created.m2);
         Create(Prefs, m3, Created.m3);

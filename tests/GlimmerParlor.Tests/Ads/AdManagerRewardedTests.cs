@@ -136,7 +136,7 @@ public class AdManagerRewardedTests
     }
 
     [Fact]
-    public void A_reward_that_arrives_after_a_newer_request_runs_the_newer_success_action()
+    public void A_reward_goes_to_the_request_whose_ad_earned_it_and_a_request_made_while_it_shows_is_refused()
     {
         using var w = new AdsWorld().Started();
         var ad = w.Primary.Fill("rewarded");
@@ -145,11 +145,92 @@ public class AdManagerRewardedTests
         var second = new Outcome();
         w.Manager.ShowRewardedAd(first.Success, first.Fail);
         ad.Showable = false;   // on screen now
+
         w.Manager.ShowRewardedAd(second.Success, second.Fail);
-        ad.EarnReward();
-        w.Frames();
+        Assert.Equal((0, 1), second.Counts);   // answered at once, nothing more to come
+        Assert.True(w.Logged("A rewarded ad is already running: this request is refused"));
+        w.Manager.ShowFallbackRewarded();   // repeating the request on screen answers it neither way
         Assert.Equal((0, 0), first.Counts);
-        Assert.Equal((1, 0), second.Counts);
+        Assert.Equal(1, ad.ShowCalls);
+
+        ad.EarnReward();
+        ad.EarnReward();       // a repeated reward event is not paid twice
+        w.Manager.HandleUserEarnedReward(null, new EarnedReward("coins", 5));
+        w.Frames();
+        Assert.Equal((1, 0), first.Counts);
+        Assert.Equal((0, 1), second.Counts);
+
+        // once the ad has closed and the slot has reloaded, a new request has its own ad and its own answer
+        ad.Close();
+        w.Frames();
+        var next = w.Primary.Fill("rewarded");
+        w.Frames();
+        var third = new Outcome();
+        w.Manager.ShowRewardedAd(third.Success, third.Fail);
+        next.EarnReward();
+        w.Frames();
+        Assert.Equal((1, 0), third.Counts);
+        Assert.Equal((1, 0), first.Counts);
+    }
+
+    [Fact]
+    public void A_fallback_view_answers_its_own_request_and_a_load_failure_after_the_answer_runs_nothing()
+    {
+        using var w = new AdsWorld().Started();
+        w.Primary.Fail("rewarded", null);
+        w.Fallback.IsInitialized = true;
+        w.Frames();
+        var first = new Outcome();
+        var second = new Outcome();
+        w.Manager.ShowRewardedAd(first.Success, first.Fail);
+        var (placement, listener) = Assert.Single(w.Fallback.Shows);
+        listener.OnFallbackShowStart(placement);
+
+        w.Manager.ShowRewardedAd(second.Success, second.Fail);
+        Assert.Single(w.Fallback.Shows);
+        Assert.Equal((0, 1), second.Counts);
+
+        listener.OnFallbackShowComplete(placement, FallbackShowCompletionState.Completed);
+        w.Manager.HandleRewardedAdFailedToLoad(null, new AdFailure(AdFailureKind.NoFill, "empty"));
+        Assert.Equal((1, 0), first.Counts);
+        Assert.Equal((0, 1), second.Counts);
+
+        // the view is over: the next request is shown again
+        var third = new Outcome();
+        w.Manager.ShowRewardedAd(third.Success, third.Fail);
+        Assert.Equal(2, w.Fallback.Shows.Count);
+        Assert.Equal((0, 0), third.Counts);
+    }
+
+    [Theory]
+    [InlineData("close")]
+    [InlineData("fail to show")]
+    [InlineData("fallback failure")]
+    public void An_ad_that_ends_without_a_reward_lets_the_next_request_through(string ending)
+    {
+        using var w = new AdsWorld().Started();
+        bool fallback = ending == "fallback failure";
+        ScriptedAd? ad = null;
+        if (fallback) { w.Primary.Fail("rewarded", null); w.Fallback.IsInitialized = true; }
+        else ad = w.Primary.Fill("rewarded");
+        w.Frames();
+        var first = new Outcome();
+        w.Manager.ShowRewardedAd(first.Success, first.Fail);
+
+        switch (ending)
+        {
+            case "close": ad!.Close(); break;
+            case "fail to show": ad!.FailToShow("no surface"); break;
+            default: w.Fallback.Shows[0].Listener.OnFallbackShowFailure("Rewarded_Android", FallbackShowError.NotLoaded, "no ad"); break;
+        }
+        w.Frames();
+        if (ending == "close") { w.Primary.Fill("rewarded"); w.Frames(); }   // a close reloads; a failed show keeps the ad
+
+        var second = new Outcome();
+        w.Manager.ShowRewardedAd(second.Success, second.Fail);
+        Assert.Equal((0, 0), first.Counts);
+        Assert.Equal((0, 0), second.Counts);   // shown, waiting for its reward: not refused
+        Assert.False(w.Logged("A rewarded ad is already running: this request is refused"));
     }
 
     [Fact]

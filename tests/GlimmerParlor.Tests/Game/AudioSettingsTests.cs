@@ -186,7 +186,7 @@ public sealed class AudioSettingsTests : IDisposable
     }
 
     [Fact]
-    public void Sound_off_silences_the_table_but_the_click_keeps_ignoring_the_listener_until_it_is_set_again()
+    public void Sound_off_silences_the_table_and_the_click_at_once_and_sound_on_brings_both_back()
     {
         Start();
         Ui.Sound_ClickBtn();
@@ -194,20 +194,57 @@ public sealed class AudioSettingsTests : IDisposable
         Assert.Equal("off", Prefs.GetString("SoundVoul"));
         Assert.Equal(0f, E.Audio.ListenerVolume);
         Assert.Equal(0f, E.Audio.EffectiveVolume(scene.Sound(3)));
-        Assert.Equal(1f, E.Audio.EffectiveVolume(Ui.NormalSound!));
+        Assert.Equal(0f, E.Audio.EffectiveVolume(Ui.NormalSound!));
         Assert.Same(scene.Off, Face(Ui.BtnSound!));
         var lines = scene.Infos.Where(l => l.StartsWith("<color=green>")).ToList();
         Assert.Equal(new[] { "<color=green>1</color>", "<color=green>Brfore False</color>", "<color=green>After False</color>" },
             lines.TakeLast(3));
 
-        // the next switch sets the click from the stored text: with sound off it follows the silent listener
+        // the next press clicks with the switch as it stands: silent
         Ui.Music_ClickBtn();
-        Assert.Equal(0f, E.Audio.EffectiveVolume(Ui.NormalSound!));
+        Assert.Equal(2, Ui.NormalSound!.PlayCount);
+        Assert.Equal(0f, E.Audio.EffectiveVolume(Ui.NormalSound));
 
         Ui.Sound_ClickBtn();
         Assert.Equal(1f, E.Audio.ListenerVolume);
         Assert.Equal("on", Prefs.GetString("SoundVoul"));
         Assert.Contains("<color=green>2</color>", scene.Infos);
+        Assert.Equal(1f, E.Audio.EffectiveVolume(Ui.NormalSound));
+        Assert.Equal(1f, E.Audio.EffectiveVolume(scene.Sound(3)));
+    }
+
+    [Fact]
+    public void In_the_open_settings_the_click_is_heard_over_the_paused_listener_only_while_sound_is_on()
+    {
+        Start();
+        var click = Ui.NormalSound!;
+        Ui.Open_Setting();
+        Assert.False(E.Audio.IsHeld(click));
+
+        Ui.Sound_ClickBtn();   // off
+        Assert.True(E.Audio.IsHeld(click));
+        Assert.Equal(0f, E.Audio.EffectiveVolume(click));
+        Ui.Vibration_ClickBtn();
+        Assert.True(E.Audio.IsHeld(click));
+        Assert.Equal(0f, E.Audio.EffectiveVolume(click));
+
+        Ui.Sound_ClickBtn();   // on again, the listener still paused
+        Assert.True(E.Audio.ListenerPaused);
+        Assert.False(E.Audio.IsHeld(click));
+        Assert.Equal(1f, E.Audio.EffectiveVolume(click));
+        Assert.True(E.Audio.IsHeld(scene.Sound(3)));
+    }
+
+    [Fact]
+    public void A_sound_switch_in_an_unknown_state_still_leaves_the_click_following_the_stored_switch()
+    {
+        Start(stored: p => p.SetString("SoundVoul", "off"));
+        Ui.i1 = 7;
+
+        Ui.Sound_ClickBtn();
+
+        Assert.Equal("off", Prefs.GetString("SoundVoul"));
+        Assert.Equal(0f, E.Audio.EffectiveVolume(Ui.NormalSound!));
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public sealed class CoinsStoreTests : IDisposable
     // ------------------------------------------------------------------ the purchase
 
     [Fact]
-    public void Fresh_preferences_show_20_coins_yet_a_purchase_sees_none_to_spend()
+    public void Fresh_preferences_show_20_coins_and_a_purchase_spends_from_those_20_so_it_is_short()
     {
         Start();
         Assert.Equal("20", Ui.CoinText!.Text);
@@ -37,8 +37,11 @@ public sealed class CoinsStoreTests : IDisposable
 
         Assert.Equal(new[] { "Not enough coins", "Not enough coins" }, MessageTexts());
         Assert.True(Ui.MessagePopup!.ActiveSelf);
+        Assert.Equal(20, Prefs.GetInt("totalCoins"));
         Assert.Equal(0, Prefs.GetInt("Coins"));
         Assert.False(Prefs.HasKey("Powers"));
+        scene.World.Frames();
+        Assert.Equal("20", Ui.CoinText.Text);
         Assert.Equal(1, scene.Sound(0).PlayCount);
         Assert.Equal(0, scene.Sound(6).PlayCount);
         Assert.Equal(1, scene.Mediums);
@@ -50,13 +53,16 @@ public sealed class CoinsStoreTests : IDisposable
     [InlineData(499, 2, 499, 2, "Not enough coins")]
     [InlineData(5000, 5, 5000, 5, "Limit Reached")]
     [InlineData(5000, 9, 5000, 9, "Limit Reached")]
-    public void A_power_costs_500_coins_up_to_five_powers(int coins, int powers, int coinsAfter, int powersAfter, string message)
+    public void A_power_costs_500_of_the_coins_on_the_label_up_to_five_powers(int coins, int powers, int coinsAfter, int powersAfter, string message)
     {
-        Start(stored: p => { p.SetInt("Coins", coins); p.SetInt("Powers", powers); });
+        Start(stored: p => { p.SetInt("totalCoins", coins); p.SetInt("Powers", powers); });
+        Assert.Equal(coins.ToString(), Ui.CoinText!.Text);
 
         Ui.Helicopterbtn();
 
-        Assert.Equal(coinsAfter, Prefs.GetInt("Coins"));
+        Assert.Equal(coinsAfter, Prefs.GetInt("totalCoins"));
+        Assert.Equal(coinsAfter.ToString(), Ui.CoinText.Text);   // the label shows what is left at once
+        Assert.Equal(0, Prefs.GetInt("Coins"));
         Assert.Equal(powersAfter, Prefs.GetInt("Powers"));
         Assert.Equal(message, MessageTexts()[1]);
         bool bought = powersAfter > powers;
@@ -68,16 +74,49 @@ public sealed class CoinsStoreTests : IDisposable
     }
 
     [Fact]
+    public void Buying_until_the_label_runs_short_spends_exactly_what_it_showed()
+    {
+        Start(stored: p => p.SetInt("totalCoins", 1100));
+
+        for (int press = 0; press < 3; press++) { Ui.Helicopterbtn(); scene.World.Frames(); }
+
+        Assert.Equal("100", Ui.CoinText!.Text);
+        Assert.Equal(100, Prefs.GetInt("totalCoins"));
+        Assert.Equal(2, Prefs.GetInt("Powers"));
+        Assert.Equal("Not enough coins", MessageTexts()[0]);
+    }
+
+    /// <summary>Coins a save holds under "Coins" join the balance once, at the first start, and stay spendable.</summary>
+    [Theory]
+    [InlineData(20, 600, 620, 0)]
+    [InlineData(20, 0, 20, 0)]
+    [InlineData(20, -5, 20, -5)]
+    [InlineData(int.MaxValue - 1, 10, int.MaxValue, 0)]
+    public void Coins_an_older_save_keeps_under_Coins_move_into_the_balance_once(int total, int kept, int totalAfter, int keptAfter)
+    {
+        Start(stored: p => { p.SetInt("totalCoins", total); p.SetInt("Coins", kept); });
+
+        Assert.Equal(totalAfter, Prefs.GetInt("totalCoins"));
+        Assert.Equal(keptAfter, Prefs.GetInt("Coins"));
+        Assert.Equal(totalAfter.ToString(), Ui.CoinText!.Text);
+        Assert.Equal(kept > 0, scene.Infos.Contains($"{kept} coins kept under \"Coins\" moved into \"totalCoins\""));
+
+        scene.Start();   // the screen again: nothing is counted twice
+        Assert.Equal(totalAfter, Prefs.GetInt("totalCoins"));
+        Assert.Equal(keptAfter, Prefs.GetInt("Coins"));
+    }
+
+    [Fact]
     public void A_price_set_from_outside_does_not_last_into_the_purchase()
     {
-        Start(stored: p => p.SetInt("Coins", 100));
+        Start(stored: p => p.SetInt("totalCoins", 100));
         Ui.SetPrice(50);
         Assert.Equal(50, Ui.Prices);
 
         Ui.Helicopterbtn();
 
         Assert.Equal(500, Ui.Prices);
-        Assert.Equal(100, Prefs.GetInt("Coins"));
+        Assert.Equal(100, Prefs.GetInt("totalCoins"));
         Assert.Equal("Not enough coins", MessageTexts()[0]);
     }
 
@@ -165,7 +204,7 @@ public sealed class CoinsStoreTests : IDisposable
     [Theory]
     [InlineData("on", true)]
     [InlineData("off", false)]
-    public void The_second_store_rings_and_pauses_the_tools_without_stopping_time(string sound, bool clickIgnoresListener)
+    public void The_second_store_rings_and_pauses_the_tools_without_stopping_time(string sound, bool clickHeard)
     {
         Start(stored: p => p.SetString("SoundVoul", sound));
 
@@ -175,7 +214,7 @@ public sealed class CoinsStoreTests : IDisposable
         Assert.True(GameManager.Pause);
         Assert.Equal(1f, E.Time.TimeScale);
         Assert.Equal(1, scene.Sound(9).PlayCount);
-        Assert.Equal(clickIgnoresListener, Ui.NormalSound!.IgnoreListenerVolume);
+        Assert.Equal(clickHeard, Ui.NormalSound!.IgnoreListenerVolume);
 
         E.Time.TimeScale = 0f;
         Ui.Close_Store();
@@ -184,6 +223,7 @@ public sealed class CoinsStoreTests : IDisposable
         Assert.False(GameManager.Pause);
         Assert.Equal(1f, E.Time.TimeScale);
         Assert.Equal(1, Ui.NormalSound.PlayCount);
+        Assert.Equal(clickHeard ? 1f : 0f, E.Audio.EffectiveVolume(Ui.NormalSound));
     }
 
     [Fact]

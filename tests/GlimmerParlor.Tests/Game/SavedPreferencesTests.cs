@@ -90,23 +90,23 @@ public sealed class SavedPreferencesTests : IDisposable
 
         Launch(s =>
         {
-            s.SetInt(Coins, 500);
+            s.SetInt(totalCoins, 520);
             s.SetInt(Levelloader, 7);
             s.SetString(SoundVoul, Off);
             s.SetInt(Powers, 1);
             LevelScreenStartsInButtonMode(s);   // the same screen starts again in this run
-            Assert.Equal(500, s.GetInt(Coins));
+            Assert.Equal(520, s.GetInt(totalCoins));
         });
 
         Launch(s =>
         {
             LevelScreenStartsInButtonMode(s);   // and after a restart
-            Assert.Equal(500, s.GetInt("Coins"));
+            Assert.Equal(520, s.GetInt("totalCoins"));
+            Assert.Equal(0, s.GetInt("Coins"));
             Assert.Equal(7, s.GetInt("Levelloader"));
             Assert.Equal("off", s.GetString("SoundVoul"));
             Assert.False(IsOn(s, "SoundVoul"));
             Assert.Equal(1, s.GetInt("Powers"));
-            Assert.Equal(20, s.GetInt("totalCoins"));
             Assert.True(IsOn(s, "VibratVoul"));
         });
     }

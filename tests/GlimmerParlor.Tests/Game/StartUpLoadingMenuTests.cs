@@ -323,13 +323,14 @@ public sealed class StartUpLoadingMenuTests : IDisposable
     [Theory]
     [InlineData("on", true)]
     [InlineData("off", false)]
-    public void The_privacy_popup_pauses_everything_and_slides_in_on_real_time_then_goes_on_accept(string sound, bool clickIgnoresListener)
+    public void The_privacy_popup_pauses_everything_and_slides_in_on_real_time_then_goes_on_accept(string sound, bool clickHeard)
     {
         E.Permissions = new FixedPermissions(true, Write, Read);
         var rumble = new HapticsRecorder();
         E.Haptics = rumble;
         E.Prefs.SetString(SavedPreferences.VibratVoul, "on");
         E.Prefs.SetString(SavedPreferences.SoundVoul, sound);
+        E.Audio.ListenerVolume = clickHeard ? 1f : 0f;   // as the sound switch leaves the listener
         var menu = BuildMenu(out var popup, out var dim, out var panel);
         world.Frames(1);
 
@@ -339,7 +340,9 @@ public sealed class StartUpLoadingMenuTests : IDisposable
         Assert.Equal(0f, E.Time.TimeScale);
         Assert.True(E.Audio.ListenerPaused);
         Assert.Equal(1, menu.NormalSound!.PlayCount);
-        Assert.Equal((clickIgnoresListener, clickIgnoresListener), (menu.NormalSound.IgnoreListenerVolume, menu.NormalSound.IgnoreListenerPause));
+        Assert.Equal((clickHeard, clickHeard), (menu.NormalSound.IgnoreListenerVolume, menu.NormalSound.IgnoreListenerPause));
+        Assert.Equal(!clickHeard, E.Audio.IsHeld(menu.NormalSound));
+        Assert.Equal(clickHeard ? 1f : 0f, E.Audio.EffectiveVolume(menu.NormalSound));
 
         double scaled = E.Time.Time;
         world.Seconds(0.35f);     // scaled time is frozen; the tweens run on real time
@@ -360,6 +363,37 @@ public sealed class StartUpLoadingMenuTests : IDisposable
         Assert.Equal(2000f, panel.AnchoredY, 3);
         Assert.Equal(new[] { HapticImpact.Light, HapticImpact.Light }, rumble.Impacts);
         Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void The_menu_click_follows_the_sound_switch_as_it_stands_at_each_press()
+    {
+        E.Permissions = new FixedPermissions(true, Write, Read);
+        E.App.LinkOpener = _ => { };
+        E.Prefs.SetString(SavedPreferences.SoundVoul, "on");
+        var menu = BuildMenu(out _, out _, out _);
+        world.Frames(1);
+        var click = menu.NormalSound!;
+        menu.OpenPrivacy();
+        menu.AcceptUs();
+
+        // the settings on this screen switch sound off: the listener goes silent
+        E.Prefs.SetString(SavedPreferences.SoundVoul, "off");
+        E.Audio.ListenerVolume = 0f;
+        menu.VisitUs();
+        Assert.Equal(0f, E.Audio.EffectiveVolume(click));
+        menu.RateUS();
+        Assert.Equal(0f, E.Audio.EffectiveVolume(click));
+        menu.OpenPrivacy();
+        Assert.True(E.Audio.IsHeld(click));
+
+        menu.AcceptUs();
+        E.Prefs.SetString(SavedPreferences.SoundVoul, "on");
+        E.Audio.ListenerVolume = 1f;
+        menu.OpenPrivacy();
+        Assert.False(E.Audio.IsHeld(click));
+        Assert.Equal(1f, E.Audio.EffectiveVolume(click));
+        Assert.Equal(7, click.PlayCount);
     }
 
     [Fact]

@@ -140,14 +140,24 @@ public sealed class PreferencesStoreTests : IDisposable
     public void SecondCorruptionInTheSameSecondDoesNotOverwriteTheFirstKeptFile()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(PrefsFile)!);
-        File.WriteAllText(PrefsFile, "first");
-        PreferencesStore.OpenFile(PrefsFile, log);
-        File.WriteAllText(PrefsFile, "second");
-        PreferencesStore.OpenFile(PrefsFile, log);
+        var clock = new DateTime(2031, 4, 5, 6, 7, 8, 250);
+        foreach (var content in new[] { "first", "second", "third" })
+        {
+            File.WriteAllText(PrefsFile, content);
+            PreferencesStore.OpenFile(PrefsFile, log, () => clock);
+            clock = clock.AddMilliseconds(100);   // still the same second
+        }
+        clock = clock.AddSeconds(1);
+        File.WriteAllText(PrefsFile, "a second later");
+        PreferencesStore.OpenFile(PrefsFile, log, () => clock);
 
+        string stamp = PrefsFile + ".corrupt-20310405-0607";
         var kept = Directory.GetFiles(Path.GetDirectoryName(PrefsFile)!, "preferences.json.corrupt-*")
-            .Select(File.ReadAllText).OrderBy(s => s);
-        Assert.Equal(new[] { "first", "second" }, kept);
+            .ToDictionary(f => f, File.ReadAllText);
+        Assert.Equal(new Dictionary<string, string>
+        {
+            [stamp + "08"] = "first", [stamp + "08-1"] = "second", [stamp + "08-2"] = "third", [stamp + "09"] = "a second later",
+        }, kept);
     }
 
     [Fact]
