@@ -29,7 +29,7 @@ public sealed class BarberSceneTests : IDisposable
     }
 
     /// <summary>Gives the engine a renderer, which a photo needs; the other steps run much faster without one.</summary>
-    void LetPhotosRender() => E.Graphics ??= new HeadlessGraphics();
+    void LetPhotosRender() => E.Graphics ??= new OnDemandGraphics(new HeadlessGraphics());
 
     public void Dispose()
     {
@@ -394,7 +394,7 @@ public sealed class BarberSceneTests : IDisposable
             var options = new RunOptions { Width = 1280, Height = 720, Scene = BarberIndex, FixedDt = 1f / 60f };
             var runner = new GameRunner(E, options, AutopilotScript.Parse(text, "first-cut.txt"));
 
-            int exit = runner.Run(new HeadlessHost(1280, 720));
+            int exit = runner.Run(new HeadlessHost(1280, 720) { DrawOnDemand = true });
 
             Assert.True(exit == 0, string.Join("\n", world.Errors));
             Assert.Equal("script done", runner.EndReason);
@@ -454,7 +454,7 @@ public sealed class BarberSceneTests : IDisposable
             var options = new RunOptions { Width = 1280, Height = 720, Scene = BarberIndex, FixedDt = 1f / 60f };
             var runner = new GameRunner(E, options, AutopilotScript.Parse(text, "cut-feedback.txt"));
 
-            int exit = runner.Run(new HeadlessHost(1280, 720));
+            int exit = runner.Run(new HeadlessHost(1280, 720) { DrawOnDemand = true });
 
             Assert.True(exit == 0, string.Join("\n", world.Errors));
             Assert.Equal("script done", runner.EndReason);

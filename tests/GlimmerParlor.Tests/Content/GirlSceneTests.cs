@@ -25,7 +25,7 @@ public sealed class GirlSceneTests : IDisposable
         ToolTestScene.ResetStatics();
         GirlHairUI.instance = null;
         GameContent.Register(E);
-        E.Graphics = new HeadlessGraphics();
+        E.Graphics = new OnDemandGraphics(new HeadlessGraphics());
     }
 
     public void Dispose()

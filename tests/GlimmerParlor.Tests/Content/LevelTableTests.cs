@@ -24,7 +24,7 @@ public sealed class LevelTableTests : IDisposable
     {
         ResetStatics();
         GameContent.Register(E);
-        E.Graphics = new HeadlessGraphics();
+        E.Graphics = new OnDemandGraphics(new HeadlessGraphics());
     }
 
     public void Dispose()

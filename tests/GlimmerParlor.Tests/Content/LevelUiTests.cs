@@ -49,7 +49,7 @@ public sealed class LevelUiTests : IDisposable
         var engine = new Engine(log, prefs);
         engine.Time.FixedFrameTime = 1f / 60f;
         engine.Screen.Resize(1280, 720);
-        if (draw) engine.Graphics = new HeadlessGraphics();
+        if (draw) engine.Graphics = new OnDemandGraphics(new HeadlessGraphics());
         GameContent.Register(engine);
         return engine;
     }
@@ -388,11 +388,10 @@ public sealed class LevelUiTests : IDisposable
         var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "autopilot", "level-popups.txt"));
         text = Regex.Replace(text, @"(?m)^shot (\S+)\s*$", m => $"shot {Path.Combine(dir, m.Groups[1].Value)}");
         var engine = NewEngine(PreferencesStore.OpenFile(PrefsFile, log));
-        engine.Graphics = new HeadlessGraphics();
         var options = new RunOptions { Width = 1280, Height = 720, Scene = BarberIndex, FixedDt = 1f / 60f };
         var runner = new GameRunner(engine, options, AutopilotScript.Parse(text, "level-popups.txt"));
 
-        int exit = runner.Run(new HeadlessHost(1280, 720));
+        int exit = runner.Run(new HeadlessHost(1280, 720) { DrawOnDemand = true });
 
         Assert.True(exit == 0, string.Join("\n", Errors));
         Assert.Equal("script done", runner.EndReason);

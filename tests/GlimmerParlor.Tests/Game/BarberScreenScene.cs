@@ -39,7 +39,7 @@ internal sealed class BarberScreenScene : IDisposable
     public ImageWidget Fadesimag = null!, Fades = null!;
     public SceneObject Capture = null!;
     public SharingController? Sharing;
-    HeadlessGraphics? graphics;
+    OnDemandGraphics? graphics;
 
     readonly Texture plain = Opaque(4);
 
@@ -176,7 +176,7 @@ internal sealed class BarberScreenScene : IDisposable
     }
 
     /// <summary>Gives the engine a renderer, which a photo needs; the other steps run faster without one.</summary>
-    public void LetPhotosRender() => W.Engine.Graphics = graphics ??= new HeadlessGraphics();
+    public void LetPhotosRender() => W.Engine.Graphics = graphics ??= new OnDemandGraphics(new HeadlessGraphics());
 
     // ---------------------------------------------------------------- reading the scene
 

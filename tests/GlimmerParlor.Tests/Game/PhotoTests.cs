@@ -28,7 +28,7 @@ public sealed class PhotoTests : IDisposable
         ResetStatics();
         Environment.SetEnvironmentVariable(DesktopGallery.PicturesOverride, pictures);
         GameContent.Register(E);
-        E.Graphics = new HeadlessGraphics();
+        E.Graphics = new OnDemandGraphics(new HeadlessGraphics());
         var gallery = new DesktopGallery(E.Log);
         E.Gallery = gallery;
         E.ShareSheet = new DesktopShareSheet(E, gallery);

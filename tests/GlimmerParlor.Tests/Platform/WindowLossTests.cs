@@ -30,7 +30,7 @@ public sealed class WindowLossTests
         using var world = new TestWorld();
         var e = world.Engine;
         GameContent.Register(e);
-        e.Graphics = new HeadlessGraphics();
+        e.Graphics = new OnDemandGraphics(new HeadlessGraphics());
         try
         {
             e.LoadSceneNow(5);
