@@ -202,14 +202,7 @@ public class EndToEndTests
 
     // ------------------------------------------------------------------ pictures
 
-    static PixelImage Shot(string dir, string relative)
-    {
-        string path = Path.Combine(dir, relative);
-        Assert.True(File.Exists(path), $"the run took no screenshot {relative}");
-        var image = PixelImage.LoadPng(path);
-        Assert.Equal((1280, 720), (image.Width, image.Height));
-        return image;
-    }
+    static PixelImage Shot(string dir, string relative) => AppProcess.Screenshot(Path.Combine(dir, relative));
 
     /// <summary>A saved photo: a PNG that shows a picture, not one flat colour.</summary>
     static PixelImage LoadVaried(string path, string what)
