@@ -20,7 +20,7 @@ public sealed class PreferencesCrashSafetyTests : IDisposable
     const int Chains = 4;
     const int TrialsPerChain = 100;
 
-    /// <summary>Kills land between 0 and this many ms after the start or the load: start-up takes 60 to 100 (more on a busy machine), a commit about 1.</summary>
+    /// <summary>Kills land between 0 and this many ms after their aim (the start, the load or the first commit): start-up takes 60 to 100 (far more on a busy machine), a commit about 1.</summary>
     const double MaxKillDelayMs = 200;
 
     /// <summary>Set to the seed a failure printed to replay its kill delays.</summary>
@@ -39,6 +39,9 @@ public sealed class PreferencesCrashSafetyTests : IDisposable
     {
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
+
+    /// <summary>What a kill's delay is counted from.</summary>
+    enum Aim { Start, Loaded, FirstCommit }
 
     sealed record Tally(int KilledWhileCommitting, int CaughtAfterRename, int TempLeft, int LastK);
 
@@ -100,12 +103,13 @@ public sealed class PreferencesCrashSafetyTests : IDisposable
         for (int trial = 0; trial < TrialsPerChain; trial++)
         {
             double delay = rng.NextDouble() * MaxKillDelayMs;
-            // every other kill is aimed from the process start (it may land while the file is opened), the rest from
-            // the moment it reports what it loaded, so that a slow start on a busy machine cannot keep the kills
-            // away from the write loop
-            bool fromLoaded = trial % 2 == 1;
-            string where = $"seed {seed} chain {chain} trial {trial} (kill {delay:F2} ms after {(fromLoaded ? "the load" : "the start")})";
-            var (exited, lines, err) = StartAndKill(file, delay, fromLoaded);
+            // a third of the kills are aimed from the process start (they may land while the file is opened), a third
+            // from the moment it reports what it loaded and a third from its first reported commit: however slowly a
+            // busy machine starts the process, two thirds of the kills are timed from what it has really done, and
+            // one third always lands inside the write loop
+            var aim = (Aim)(trial % 3);
+            string where = $"seed {seed} chain {chain} trial {trial} (kill {delay:F2} ms after {aim switch { Aim.Start => "the start", Aim.Loaded => "the load", _ => "the first commit" }})";
+            var (exited, lines, err) = StartAndKill(file, delay, aim);
 
             // what the process said it did before it died
             int? loaded = null, last = null;
@@ -152,10 +156,10 @@ public sealed class PreferencesCrashSafetyTests : IDisposable
     }
 
     /// <summary>
-    /// Starts the stress loop on the file and kills it the given time after the start, or after its "loaded" line
-    /// (a process that never says it loaded is killed after ten seconds).
+    /// Starts the stress loop on the file and kills it the given time after the start, its "loaded" line or its first
+    /// "committed" line (a process that never says so is killed after thirty seconds).
     /// </summary>
-    static (bool Exited, List<string> Lines, string Err) StartAndKill(string file, double delayMs, bool fromLoaded)
+    static (bool Exited, List<string> Lines, string Err) StartAndKill(string file, double delayMs, Aim aim)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -169,6 +173,7 @@ public sealed class PreferencesCrashSafetyTests : IDisposable
         using var p = Process.Start(start)!;
         var text = new System.Text.StringBuilder();
         using var loaded = new ManualResetEventSlim();
+        using var committed = new ManualResetEventSlim();
         var stdout = Task.Run(() =>
         {
             var buffer = new char[4096];
@@ -178,17 +183,21 @@ public sealed class PreferencesCrashSafetyTests : IDisposable
                 lock (text)
                 {
                     text.Append(buffer, 0, n);
-                    if (!loaded.IsSet && text.ToString() is var sofar && sofar.IndexOf("loaded ", StringComparison.Ordinal) is int at and >= 0
-                        && sofar.IndexOf('\n', at) >= 0)
-                        loaded.Set();
+                    if (!committed.IsSet)
+                    {
+                        string sofar = text.ToString();
+                        if (!loaded.IsSet && WholeLine(sofar, "loaded ")) loaded.Set();
+                        if (WholeLine(sofar, "committed ")) committed.Set();
+                    }
                 }
             }
             loaded.Set();
+            committed.Set();
         });
         var stderr = p.StandardError.ReadToEndAsync();
-        if (fromLoaded)
+        if (aim != Aim.Start)
         {
-            loaded.Wait(TimeSpan.FromSeconds(10));
+            (aim == Aim.Loaded ? loaded : committed).Wait(TimeSpan.FromSeconds(30));
             clock.Restart();
         }
         // sleep most of the way, then spin, so the kill lands within a fraction of a millisecond of the aim
@@ -205,6 +214,9 @@ public sealed class PreferencesCrashSafetyTests : IDisposable
         var lines = all[..(all.LastIndexOf('\n') + 1)].Split('\n', StringSplitOptions.RemoveEmptyEntries).ToList();
         return (exited, lines, stderr.Result);
     }
+
+    static bool WholeLine(string text, string start) =>
+        text.IndexOf(start, StringComparison.Ordinal) is int at and >= 0 && text.IndexOf('\n', at) >= 0;
 
     /// <summary>The state number every stress key carries; null (with the reason) when they disagree or one is missing.</summary>
     static int? StateOf(PreferencesStore store, out string? why)
