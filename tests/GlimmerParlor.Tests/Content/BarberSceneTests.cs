@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.RegularExpressions;
 using GlimmerParlor.Content;
 using GlimmerParlor.Content.Scenes;
 using GlimmerParlor.Platform;
@@ -19,23 +18,13 @@ namespace GlimmerParlor.Tests.Content;
 public sealed class BarberSceneTests : IDisposable
 {
     const int BarberIndex = 5;
-    readonly TestWorld world = new();
+    readonly GameWorld world = new();
     Engine E => world.Engine;
-
-    public BarberSceneTests()
-    {
-        ToolTestScene.ResetStatics();
-        GameContent.Register(E);
-    }
 
     /// <summary>Gives the engine a renderer, which a photo needs; the other steps run much faster without one.</summary>
     void LetPhotosRender() => E.Graphics ??= new HeadlessGraphics();
 
-    public void Dispose()
-    {
-        world.Dispose();
-        ToolTestScene.ResetStatics();
-    }
+    public void Dispose() => world.Dispose();
 
     void Load(BarberSetup? setup = null)
     {
@@ -47,8 +36,6 @@ public sealed class BarberSceneTests : IDisposable
         }
         world.Frames(2);
     }
-
-    SceneObject Obj(string name) => E.Find(name) ?? throw new InvalidOperationException($"no object named {name}");
 
     static UiGamePlayHair Screen => UiGamePlayHair.instance!;
 
@@ -206,7 +193,7 @@ public sealed class BarberSceneTests : IDisposable
     {
         Load();
         var hair = Screen.HairStyles[style - 1]!.GetComponent<SpriteLayer>()!;
-        var mop = Obj("Hair").GetComponent<SpriteLayer>()!;
+        var mop = E.Obj("Hair").GetComponent<SpriteLayer>()!;
         int shown = 0, total = 0;
         foreach (var (at, alpha) in VisibleTexels(hair))
         {
@@ -258,11 +245,11 @@ public sealed class BarberSceneTests : IDisposable
         Assert.True(s.HairCutingMobileStyle[2]!.ActiveInHierarchy, way);
         s.Btn_Sccior();
         world.Seconds(0.6f);
-        Finish(Obj("Hair").GetComponent<PixelEraser>()!);
+        Finish(E.Obj("Hair").GetComponent<PixelEraser>()!);
         if (beard)
         {
             world.Seconds(1f);
-            var beardTrimmer = Obj("BeardTrimmer").GetComponent<ItemProptery>()!;
+            var beardTrimmer = E.Obj("BeardTrimmer").GetComponent<ItemProptery>()!;
             Assert.True(Resting(beardTrimmer), $"{way}: the beard trimmer did not come in");
             Finish(beardTrimmer.PiMask!);
         }
@@ -359,10 +346,10 @@ public sealed class BarberSceneTests : IDisposable
         ChooseStyle(1);
         Screen.Btn_Trimmer();
         world.Seconds(0.6f);
-        Assert.True(Obj("TrimmerHair").ActiveInHierarchy);
-        Assert.False(Obj("Hair").ActiveInHierarchy);
+        Assert.True(E.Obj("TrimmerHair").ActiveInHierarchy);
+        Assert.False(E.Obj("Hair").ActiveInHierarchy);
         LetPhotosRender();
-        Finish(Obj("TrimmerHair").GetComponent<PixelEraser>()!);
+        Finish(E.Obj("TrimmerHair").GetComponent<PixelEraser>()!);
         world.Seconds(1.2f);
         Assert.False(SharingPanel.ActiveInHierarchy);
         world.Seconds(0.8f);
@@ -389,10 +376,7 @@ public sealed class BarberSceneTests : IDisposable
         {
             // the script's screenshots go to a folder of this test
             LetPhotosRender();
-            var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "autopilot", "first-cut.txt"));
-            text = Regex.Replace(text, @"(?m)^shot (\S+)\s*$", m => $"shot {Path.Combine(dir.FullName, m.Groups[1].Value)}");
-            var options = new RunOptions { Width = 1280, Height = 720, Scene = BarberIndex, FixedDt = 1f / 60f };
-            var runner = new GameRunner(E, options, AutopilotScript.Parse(text, "first-cut.txt"));
+            var runner = Scripts.Runner(E, "first-cut.txt", BarberIndex, shots: dir.FullName);
 
             int exit = runner.Run(new HeadlessHost(1280, 720));
 
@@ -449,10 +433,7 @@ public sealed class BarberSceneTests : IDisposable
                 biggestTilt = MathF.Max(biggestTilt, MathF.Abs(e.MainCamera!.Placement.EulerAngles.Z));
             };
 
-            var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "autopilot", "cut-feedback.txt"));
-            text = Regex.Replace(text, @"(?m)^shot (\S+)\s*$", m => $"shot {Path.Combine(dir.FullName, m.Groups[1].Value)}");
-            var options = new RunOptions { Width = 1280, Height = 720, Scene = BarberIndex, FixedDt = 1f / 60f };
-            var runner = new GameRunner(E, options, AutopilotScript.Parse(text, "cut-feedback.txt"));
+            var runner = Scripts.Runner(E, "cut-feedback.txt", BarberIndex, shots: dir.FullName);
 
             int exit = runner.Run(new HeadlessHost(1280, 720));
 

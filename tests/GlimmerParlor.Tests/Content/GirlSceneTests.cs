@@ -17,23 +17,10 @@ namespace GlimmerParlor.Tests.Content;
 public sealed class GirlSceneTests : IDisposable
 {
     const int GirlIndex = 4;
-    readonly TestWorld world = new();
+    readonly GameWorld world = new(draw: true);
     Engine E => world.Engine;
 
-    public GirlSceneTests()
-    {
-        ToolTestScene.ResetStatics();
-        GirlHairUI.instance = null;
-        GameContent.Register(E);
-        E.Graphics = new HeadlessGraphics();
-    }
-
-    public void Dispose()
-    {
-        world.Dispose();
-        ToolTestScene.ResetStatics();
-        GirlHairUI.instance = null;
-    }
+    public void Dispose() => world.Dispose();
 
     GirlHairUI Load()
     {
@@ -41,9 +28,6 @@ public sealed class GirlSceneTests : IDisposable
         world.Frames(2);
         return GirlHairUI.instance ?? throw new InvalidOperationException("the scene has no girl screen");
     }
-
-    SceneObject Obj(string name) => E.FindAll<Component>(includeInactive: true).Select(c => c.Owner)
-        .FirstOrDefault(o => o.Name == name) ?? throw new InvalidOperationException($"no object named {name}");
 
     static bool Near(Color a, Color b, float tolerance = 0.08f) =>
         MathF.Abs(a.r - b.r) < tolerance && MathF.Abs(a.g - b.g) < tolerance && MathF.Abs(a.b - b.b) < tolerance;
@@ -190,7 +174,7 @@ public sealed class GirlSceneTests : IDisposable
     {
         var girl = Load();
         if (prefix == GirlBars.ColorButton) girl.ChoiceHair(1);
-        var button = Obj(prefix + k).GetComponent<ButtonWidget>()!;
+        var button = E.FirstNamed(prefix + k).GetComponent<ButtonWidget>()!;
         Assert.True(button.Owner.Find("Picture")!.Children.Count > 0, "the button has no picture");
         Assert.Single(button.OnClick);
         button.OnClick[0]();

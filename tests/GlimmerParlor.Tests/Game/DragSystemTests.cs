@@ -11,7 +11,7 @@ public class DragSystemTests
     const float Tol = 1e-3f;
     static readonly Vector2 Rest = new(2f, 1f);
 
-    public DragSystemTests() => ResetStatics();
+    public DragSystemTests() => GameStatics.Reset();
 
     /// <summary>
     /// A drag system and one cutting tool resting at (2, 1). The trace records the tool's answers: "click" (its light

@@ -12,7 +12,7 @@ public class ItemPropteryTests
     const float Tol = 1e-3f;
     static readonly Vector2 Rest = new(2f, 1f);
 
-    public ItemPropteryTests() => ResetStatics();
+    public ItemPropteryTests() => GameStatics.Reset();
 
     /// <summary>
     /// A barber scene cut down to what a cutting tool touches: the main camera, a sound table, haptics, a drag system,

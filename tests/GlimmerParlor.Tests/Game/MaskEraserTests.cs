@@ -8,7 +8,7 @@ namespace GlimmerParlor.Tests.Game;
 
 public class MaskEraserTests
 {
-    public MaskEraserTests() => ResetStatics();
+    public MaskEraserTests() => GameStatics.Reset();
 
     static MaskEraser Started(TestWorld w, Texture t, Action<MaskEraser>? author = null)
     {

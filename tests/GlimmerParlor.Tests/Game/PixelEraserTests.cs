@@ -8,7 +8,7 @@ namespace GlimmerParlor.Tests.Game;
 
 public class PixelEraserTests
 {
-    public PixelEraserTests() => ResetStatics();
+    public PixelEraserTests() => GameStatics.Reset();
 
     static PixelEraser Eraser(TestWorld w, Texture t, float radius, Action<PixelEraser>? more = null)
     {
