@@ -41,24 +41,35 @@ public sealed class BarberSceneTests : IDisposable
 
     // ------------------------------------------------------------------ art
 
-    [Fact]
-    public void EveryArtFileRasterisesCleanlyAndTheSceneBuildsWithoutErrors()
-    {
-        var files = Directory.GetFiles(GameContent.ArtRoot, "*.svg", SearchOption.AllDirectories)
-            .Where(f => Path.GetFileName(Path.GetDirectoryName(f)) is "art" or "barber").ToArray();
-        Assert.True(files.Length >= 30, $"only {files.Length} art files next to the game");
-        foreach (var file in files)
-        {
-            var log = new EngineLog();
-            var texture = ArtLoader.LoadSvg(file, 1f, log);
-            Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
-            var name = Path.GetRelativePath(GameContent.ArtRoot, file);
-            var box = ContentBuilder.CanvasBox(name);
-            Assert.True(box is not null, $"{name} has no viewBox");
-            Assert.Equal((MathF.Round(box!.Value.Width), MathF.Round(box.Value.Height)), ((float)texture.Width, (float)texture.Height));
-            Assert.True(VisibleShare(texture) > 0.05, $"{name} is almost empty");
-        }
+    /// <summary>The art files of the salon, next to the game and in its barber folder, relative to the art folder.</summary>
+    public static TheoryData<string> ArtFiles() => new(
+        Directory.GetFiles(GameContent.ArtRoot, "*.svg", SearchOption.AllDirectories)
+            .Where(f => Path.GetFileName(Path.GetDirectoryName(f)) is "art" or "barber")
+            .Select(f => Path.GetRelativePath(GameContent.ArtRoot, f)).Order(StringComparer.Ordinal));
 
+    [Fact]
+    public void ThereAreAtLeast30ArtFilesNextToTheGame()
+    {
+        int count = ArtFiles().Count;
+        Assert.True(count >= 30, $"only {count} art files next to the game");
+    }
+
+    [Theory]
+    [MemberData(nameof(ArtFiles))]
+    public void EachArtFileRasterisesCleanlyAtItsViewBox(string name)
+    {
+        var log = new EngineLog();
+        var texture = ArtLoader.LoadSvg(GameContent.Art(name), 1f, log);
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+        var box = ContentBuilder.CanvasBox(name);
+        Assert.True(box is not null, $"{name} has no viewBox");
+        Assert.Equal((MathF.Round(box!.Value.Width), MathF.Round(box.Value.Height)), ((float)texture.Width, (float)texture.Height));
+        Assert.True(VisibleShare(texture) > 0.05, $"{name} is almost empty");
+    }
+
+    [Fact]
+    public void TheSceneBuildsFromItsArtAndRunsWithoutErrors()
+    {
         Load();
         world.Frames(10);
         Assert.Empty(world.Errors);

@@ -36,23 +36,34 @@ public sealed class GirlSceneTests : IDisposable
 
     // ------------------------------------------------------------------ art
 
-    [Fact]
-    public void EveryGirlArtFileRasterisesAtItsViewBoxAndTheSceneRunsWithoutErrors()
-    {
-        var files = Directory.GetFiles(Path.Combine(GameContent.ArtRoot, "girl"), "*.svg");
-        Assert.True(files.Length >= 30, $"only {files.Length} girl art files");
-        foreach (var file in files)
-        {
-            var log = new EngineLog();
-            var texture = ArtLoader.LoadSvg(file, 1f, log);
-            Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
-            var name = GirlArt.File(Path.GetFileName(file));
-            var box = ContentBuilder.CanvasBox(name);
-            Assert.True(box is not null, $"{name} has no viewBox");
-            Assert.Equal((MathF.Round(box!.Value.Width), MathF.Round(box.Value.Height)), ((float)texture.Width, (float)texture.Height));
-            Assert.True(GirlArt.Coverage(texture) > 0.05f, $"{name} is almost empty");
-        }
+    /// <summary>The girl's art files, by file name.</summary>
+    public static TheoryData<string> GirlArtFiles() => new(
+        Directory.GetFiles(Path.Combine(GameContent.ArtRoot, "girl"), "*.svg").Select(Path.GetFileName).Order(StringComparer.Ordinal)!);
 
+    [Fact]
+    public void ThereAreAtLeast30GirlArtFiles()
+    {
+        int count = GirlArtFiles().Count;
+        Assert.True(count >= 30, $"only {count} girl art files");
+    }
+
+    [Theory]
+    [MemberData(nameof(GirlArtFiles))]
+    public void EachGirlArtFileRasterisesAtItsViewBox(string file)
+    {
+        var log = new EngineLog();
+        var name = GirlArt.File(file);
+        var texture = ArtLoader.LoadSvg(GameContent.Art(name), 1f, log);
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+        var box = ContentBuilder.CanvasBox(name);
+        Assert.True(box is not null, $"{name} has no viewBox");
+        Assert.Equal((MathF.Round(box!.Value.Width), MathF.Round(box.Value.Height)), ((float)texture.Width, (float)texture.Height));
+        Assert.True(GirlArt.Coverage(texture) > 0.05f, $"{name} is almost empty");
+    }
+
+    [Fact]
+    public void TheSceneRunsFromItsArtWithoutErrors()
+    {
         Load();
         world.Seconds(1f);
         Assert.Empty(world.Errors);

@@ -177,20 +177,27 @@ public sealed class LevelUiTests : IDisposable
         Assert.Empty(world.Errors);
     }
 
+    /// <summary>The level art files, by file name.</summary>
+    public static TheoryData<string> LevelArtFiles() => new(
+        Directory.GetFiles(Path.Combine(GameContent.ArtRoot, "level"), "*.svg").Select(Path.GetFileName).Order(StringComparer.Ordinal)!);
+
     [Fact]
-    public void The_level_art_loads_cleanly_at_its_own_size()
+    public void There_are_at_least_6_level_art_files()
     {
-        var files = Directory.GetFiles(Path.Combine(GameContent.ArtRoot, "level"), "*.svg");
-        Assert.True(files.Length >= 6, $"only {files.Length} level art files");
-        foreach (var file in files)
-        {
-            var fileLog = new EngineLog();
-            var texture = ArtLoader.LoadSvg(file, 1f, fileLog);
-            Assert.DoesNotContain(fileLog.Lines, l => l.Level == LogLevel.Error);
-            var box = ContentBuilder.CanvasBox(Path.Combine("level", Path.GetFileName(file)))!.Value;
-            Assert.Equal(((int)box.Width, (int)box.Height), (texture.Width, texture.Height));
-            Assert.True(texture.GetPixels32().Count(p => p.a > 0) > texture.Width * texture.Height / 200, $"{file} is almost empty");
-        }
+        int count = LevelArtFiles().Count;
+        Assert.True(count >= 6, $"only {count} level art files");
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelArtFiles))]
+    public void Each_level_art_file_loads_cleanly_at_its_own_size(string file)
+    {
+        var fileLog = new EngineLog();
+        var texture = ArtLoader.LoadSvg(Path.Combine(GameContent.ArtRoot, "level", file), 1f, fileLog);
+        Assert.DoesNotContain(fileLog.Lines, l => l.Level == LogLevel.Error);
+        var box = ContentBuilder.CanvasBox(Path.Combine("level", file))!.Value;
+        Assert.Equal(((int)box.Width, (int)box.Height), (texture.Width, texture.Height));
+        Assert.True(texture.GetPixels32().Count(p => p.a > 0) > texture.Width * texture.Height / 200, $"{file} is almost empty");
     }
 
     // ------------------------------------------------------------------ playing it
