@@ -16,7 +16,7 @@ public class AdsContentTests : IDisposable
     public void Dispose()
     {
         if (File.Exists(file)) File.Delete(file);
-        MobAdsNetwork.instance = null;
+        GameStatics.Reset();
     }
 
     HouseAdsProductSettings Read(string json)
@@ -72,7 +72,7 @@ public class AdsContentTests : IDisposable
     [Fact]
     public void The_manager_is_built_with_the_product_settings_and_the_networks_are_made_once_per_engine()
     {
-        using var w = new TestWorld();
+        using var w = new GameWorld(content: false);
         var product = ProductSettings.Defaults with { PackageName = "com.glimmer.test", BannerUnit = "b", FallbackGameId = "g" };
         var house = new HouseAdsProductSettings { AppOpenOnReturn = true, WebStorePage = "https://s.example/?id=" };
         var sdks = AdsContent.MakeNetworks(w.Engine, product, house);

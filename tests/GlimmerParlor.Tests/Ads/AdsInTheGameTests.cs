@@ -12,32 +12,16 @@ namespace GlimmerParlor.Tests.Ads;
 /// <summary>The manager on the house networks in the game's own start-up, loading and menu scenes.</summary>
 public sealed class AdsInTheGameTests : IDisposable
 {
-    readonly TestWorld world = new();
+    readonly GameWorld world = new(storage: true);
     Engine E => world.Engine;
 
     static readonly HouseAdsSettings Quick = new() { InitializeSeconds = 0.2f, LoadSeconds = 0.4f, InterstitialCloseAfterSeconds = 2f, Seed = 3 };
 
-    public AdsInTheGameTests()
-    {
-        ToolTestScene.ResetStatics();
-        LoadingController.Stop_Ad = false;
-        MobAdsNetwork.instance = null;
-        BackGroundMusic.instance = null;
-        UIController.counts = 0;
-        GameContent.Register(E);
-        E.Permissions = new FixedPermissions(true, IPermissions.WriteExternalStorage, IPermissions.ReadExternalStorage);
+    public AdsInTheGameTests() =>
         // the start-up scene with the manager in it, as the game holds it
         E.BuildList.Add(0, "StartUp", e => { StartUpScene.Build(e); AdsContent.AddManager(e); });
-    }
 
-    public void Dispose()
-    {
-        world.Dispose();
-        ToolTestScene.ResetStatics();
-        LoadingController.Stop_Ad = false;
-        MobAdsNetwork.instance = null;
-        BackGroundMusic.instance = null;
-    }
+    public void Dispose() => world.Dispose();
 
     HouseAdScreen? Screen => E.FindAll<HouseAdScreen>().SingleOrDefault(s => !s.IsClosed);
 

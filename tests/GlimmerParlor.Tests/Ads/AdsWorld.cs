@@ -11,7 +11,7 @@ public sealed class AdsWorld : IDisposable
 {
     public const string GameId = "game-1234";
 
-    public TestWorld World { get; } = new();
+    public TestWorld World { get; } = new GameWorld(content: false);
     public Engine Engine => World.Engine;
     public ScriptedAdsSdk Primary { get; }
     public ScriptedConsent Consent { get; } = new();
@@ -20,7 +20,6 @@ public sealed class AdsWorld : IDisposable
 
     public AdsWorld(bool consentGiven = false, Action<MobAdsNetwork>? author = null, bool withFallback = true)
     {
-        MobAdsNetwork.instance = null;
         Primary = new ScriptedAdsSdk(Engine);
         Consent.CanRequestAds = consentGiven;
         Engine.BuildList.Add(0, "StartUp", e =>
@@ -63,9 +62,5 @@ public sealed class AdsWorld : IDisposable
         return this;
     }
 
-    public void Dispose()
-    {
-        World.Dispose();
-        MobAdsNetwork.instance = null;
-    }
+    public void Dispose() => World.Dispose();
 }

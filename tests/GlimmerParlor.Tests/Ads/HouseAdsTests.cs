@@ -11,7 +11,7 @@ namespace GlimmerParlor.Tests.Ads;
 public class HouseAdsTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "glimmer-ads-" + Guid.NewGuid().ToString("N"));
-    readonly TestWorld w = new();
+    readonly GameWorld w = new(content: false);
     AdsContent.Networks? sdks;
     MobAdsNetwork? manager;
 
@@ -20,16 +20,11 @@ public class HouseAdsTests : IDisposable
         InitializeSeconds = 0.2f, LoadSeconds = 0.5f, InterstitialCloseAfterSeconds = 2f, RewardedSeconds = 4f, Seed = 7,
     };
 
-    public HouseAdsTests()
-    {
-        MobAdsNetwork.instance = null;
-        Directory.CreateDirectory(folder);
-    }
+    public HouseAdsTests() => Directory.CreateDirectory(folder);
 
     public void Dispose()
     {
         w.Dispose();
-        MobAdsNetwork.instance = null;
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.RegularExpressions;
 using GlimmerParlor.Content;
 using GlimmerParlor.Content.Scenes;
 using GlimmerParlor.Platform;
@@ -19,23 +18,13 @@ namespace GlimmerParlor.Tests.Content;
 public sealed class BarberSceneTests : IDisposable
 {
     const int BarberIndex = 5;
-    readonly TestWorld world = new();
+    readonly GameWorld world = new();
     Engine E => world.Engine;
-
-    public BarberSceneTests()
-    {
-        ToolTestScene.ResetStatics();
-        GameContent.Register(E);
-    }
 
     /// <summary>Gives the engine a renderer, which a photo needs; the other steps run much faster without one.</summary>
     void LetPhotosRender() => E.Graphics ??= new OnDemandGraphics(new HeadlessGraphics());
 
-    public void Dispose()
-    {
-        world.Dispose();
-        ToolTestScene.ResetStatics();
-    }
+    public void Dispose() => world.Dispose();
 
     void Load(BarberSetup? setup = null)
     {
@@ -48,30 +37,39 @@ public sealed class BarberSceneTests : IDisposable
         world.Frames(2);
     }
 
-    SceneObject Obj(string name) => E.Find(name) ?? throw new InvalidOperationException($"no object named {name}");
-
     static UiGamePlayHair Screen => UiGamePlayHair.instance!;
 
     // ------------------------------------------------------------------ art
 
-    [Fact]
-    public void EveryArtFileRasterisesCleanlyAndTheSceneBuildsWithoutErrors()
-    {
-        var files = Directory.GetFiles(GameContent.ArtRoot, "*.svg", SearchOption.AllDirectories)
-            .Where(f => Path.GetFileName(Path.GetDirectoryName(f)) is "art" or "barber").ToArray();
-        Assert.True(files.Length >= 30, $"only {files.Length} art files next to the game");
-        foreach (var file in files)
-        {
-            var log = new EngineLog();
-            var texture = ArtLoader.LoadSvg(file, 1f, log);
-            Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
-            var name = Path.GetRelativePath(GameContent.ArtRoot, file);
-            var box = ContentBuilder.CanvasBox(name);
-            Assert.True(box is not null, $"{name} has no viewBox");
-            Assert.Equal((MathF.Round(box!.Value.Width), MathF.Round(box.Value.Height)), ((float)texture.Width, (float)texture.Height));
-            Assert.True(VisibleShare(texture) > 0.05, $"{name} is almost empty");
-        }
+    /// <summary>The art files of the salon, next to the game and in its barber folder, relative to the art folder.</summary>
+    public static TheoryData<string> ArtFiles() => new(
+        Directory.GetFiles(GameContent.ArtRoot, "*.svg", SearchOption.AllDirectories)
+            .Where(f => Path.GetFileName(Path.GetDirectoryName(f)) is "art" or "barber")
+            .Select(f => Path.GetRelativePath(GameContent.ArtRoot, f)).Order(StringComparer.Ordinal));
 
+    [Fact]
+    public void ThereAreAtLeast30ArtFilesNextToTheGame()
+    {
+        int count = ArtFiles().Count;
+        Assert.True(count >= 30, $"only {count} art files next to the game");
+    }
+
+    [Theory]
+    [MemberData(nameof(ArtFiles))]
+    public void EachArtFileRasterisesCleanlyAtItsViewBox(string name)
+    {
+        var log = new EngineLog();
+        var texture = ArtLoader.LoadSvg(GameContent.Art(name), 1f, log);
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+        var box = ContentBuilder.CanvasBox(name);
+        Assert.True(box is not null, $"{name} has no viewBox");
+        Assert.Equal((MathF.Round(box!.Value.Width), MathF.Round(box.Value.Height)), ((float)texture.Width, (float)texture.Height));
+        Assert.True(VisibleShare(texture) > 0.05, $"{name} is almost empty");
+    }
+
+    [Fact]
+    public void TheSceneBuildsFromItsArtAndRunsWithoutErrors()
+    {
         Load();
         world.Frames(10);
         Assert.Empty(world.Errors);
@@ -206,7 +204,7 @@ public sealed class BarberSceneTests : IDisposable
     {
         Load();
         var hair = Screen.HairStyles[style - 1]!.GetComponent<SpriteLayer>()!;
-        var mop = Obj("Hair").GetComponent<SpriteLayer>()!;
+        var mop = E.Obj("Hair").GetComponent<SpriteLayer>()!;
         int shown = 0, total = 0;
         foreach (var (at, alpha) in VisibleTexels(hair))
         {
@@ -258,11 +256,11 @@ public sealed class BarberSceneTests : IDisposable
         Assert.True(s.HairCutingMobileStyle[2]!.ActiveInHierarchy, way);
         s.Btn_Sccior();
         world.Seconds(0.6f);
-        Finish(Obj("Hair").GetComponent<PixelEraser>()!);
+        Finish(E.Obj("Hair").GetComponent<PixelEraser>()!);
         if (beard)
         {
             world.Seconds(1f);
-            var beardTrimmer = Obj("BeardTrimmer").GetComponent<ItemProptery>()!;
+            var beardTrimmer = E.Obj("BeardTrimmer").GetComponent<ItemProptery>()!;
             Assert.True(Resting(beardTrimmer), $"{way}: the beard trimmer did not come in");
             Finish(beardTrimmer.PiMask!);
         }
@@ -359,10 +357,10 @@ public sealed class BarberSceneTests : IDisposable
         ChooseStyle(1);
         Screen.Btn_Trimmer();
         world.Seconds(0.6f);
-        Assert.True(Obj("TrimmerHair").ActiveInHierarchy);
-        Assert.False(Obj("Hair").ActiveInHierarchy);
+        Assert.True(E.Obj("TrimmerHair").ActiveInHierarchy);
+        Assert.False(E.Obj("Hair").ActiveInHierarchy);
         LetPhotosRender();
-        Finish(Obj("TrimmerHair").GetComponent<PixelEraser>()!);
+        Finish(E.Obj("TrimmerHair").GetComponent<PixelEraser>()!);
         world.Seconds(1.2f);
         Assert.False(SharingPanel.ActiveInHierarchy);
         world.Seconds(0.8f);
@@ -389,10 +387,7 @@ public sealed class BarberSceneTests : IDisposable
         {
             // the script's screenshots go to a folder of this test
             LetPhotosRender();
-            var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "autopilot", "first-cut.txt"));
-            text = Regex.Replace(text, @"(?m)^shot (\S+)\s*$", m => $"shot {Path.Combine(dir.FullName, m.Groups[1].Value)}");
-            var options = new RunOptions { Width = 1280, Height = 720, Scene = BarberIndex, FixedDt = 1f / 60f };
-            var runner = new GameRunner(E, options, AutopilotScript.Parse(text, "first-cut.txt"));
+            var runner = Scripts.Runner(E, "first-cut.txt", BarberIndex, shots: dir.FullName);
 
             int exit = runner.Run(new HeadlessHost(1280, 720) { DrawOnDemand = true });
 
@@ -449,10 +444,7 @@ public sealed class BarberSceneTests : IDisposable
                 biggestTilt = MathF.Max(biggestTilt, MathF.Abs(e.MainCamera!.Placement.EulerAngles.Z));
             };
 
-            var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "autopilot", "cut-feedback.txt"));
-            text = Regex.Replace(text, @"(?m)^shot (\S+)\s*$", m => $"shot {Path.Combine(dir.FullName, m.Groups[1].Value)}");
-            var options = new RunOptions { Width = 1280, Height = 720, Scene = BarberIndex, FixedDt = 1f / 60f };
-            var runner = new GameRunner(E, options, AutopilotScript.Parse(text, "cut-feedback.txt"));
+            var runner = Scripts.Runner(E, "cut-feedback.txt", BarberIndex, shots: dir.FullName);
 
             int exit = runner.Run(new HeadlessHost(1280, 720) { DrawOnDemand = true });
 

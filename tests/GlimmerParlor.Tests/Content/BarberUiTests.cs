@@ -3,6 +3,7 @@ using GlimmerParlor.Content.Scenes;
 using GlimmerParlor.Content.Ui;
 using GlimmerParlor.Platform;
 using GlimmerParlor.Tests.Game;
+using GlimmerParlor.Tests.Support;
 using Xunit;
 
 namespace GlimmerParlor.Tests.Content;
@@ -18,18 +19,12 @@ public sealed class BarberUiTests : IDisposable
 {
     BarberScreenScene f = null!;
 
-    public BarberUiTests() => Forget();
+    public BarberUiTests() => GameStatics.Reset();
 
     public void Dispose()
     {
         f?.Dispose();
-        Forget();
-    }
-
-    static void Forget()
-    {
-        ControllerTestScene.ResetStatics();
-        SharingController.instance = null;
+        GameStatics.Reset();
     }
 
     Engine E => f.W.Engine;
@@ -54,21 +49,6 @@ public sealed class BarberUiTests : IDisposable
 
     Canvas OurCanvas => E.FindAll<Canvas>(includeInactive: true).Single(c => c.Owner.Name == BarberUi.CanvasName);
 
-    /// <summary>Presses and lets go in the middle of a widget, through the engine's pointer routing.</summary>
-    void Tap(SceneObject target)
-    {
-        var area = target.GetComponent<WidgetRect>()!.ScreenArea ?? throw new InvalidOperationException($"{target.Path} is not on screen");
-        Tap(area.X + area.Width / 2f, area.Y + area.Height / 2f);
-    }
-
-    void Tap(float x, float y)
-    {
-        f.W.Press(x, y);
-        f.W.Frames(1);
-        f.W.Release(x, y);
-        f.W.Frames(1);
-    }
-
     SceneObject Child(SceneObject? parent, string path) =>
         parent?.Find(path) ?? throw new InvalidOperationException($"no {path} under {parent?.Path ?? "nothing"}");
 
@@ -78,8 +58,8 @@ public sealed class BarberUiTests : IDisposable
     /// <summary>Style <paramref name="k"/> picked and confirmed with the pointer.</summary>
     void StyleChosen(int k = 1)
     {
-        Tap(StyleCard(k));
-        Tap(Child(S.SelectBtn_Hair, "Button"));
+        E.Tap(StyleCard(k));
+        E.Tap(Child(S.SelectBtn_Hair, "Button"));
         Assert.False(On(S.HairCutPopUp));
         Settle();
     }
@@ -162,8 +142,8 @@ public sealed class BarberUiTests : IDisposable
             Assert.Equal(BarberPalette.StyleNames[k - 1], Child(StyleCard(k), UiKit.CaptionChild).GetComponent<TextLabel>()!.Text);
 
         // the last card first, then the wanted one: the ring moves with the pick
-        Tap(StyleCard(offered[^1] == pick ? offered[0] : offered[^1]));
-        Tap(StyleCard(pick));
+        E.Tap(StyleCard(offered[^1] == pick ? offered[0] : offered[^1]));
+        E.Tap(StyleCard(pick));
         Assert.Equal(pick, S.SelectedHair);
         Assert.True(On(S.SelectBtn_Hair));
         foreach (var k in offered)
@@ -176,12 +156,12 @@ public sealed class BarberUiTests : IDisposable
     {
         Start();
         var waiting = Child(S.HairCutPopUp, "Panel/SelectBtn_HairWaiting");
-        Tap(waiting);
+        E.Tap(waiting);
         Assert.True(On(S.HairCutPopUp));
         Assert.False(On(S.SelectBtn_Hair));
 
-        Tap(StyleCard(2));
-        Tap(Child(S.SelectBtn_Hair, "Button"));
+        E.Tap(StyleCard(2));
+        E.Tap(Child(S.SelectBtn_Hair, "Button"));
         Assert.False(On(S.HairCutPopUp));
         Assert.True(On(f.StyleHair(2)));
         Assert.False(GameManager.Pause);
@@ -204,7 +184,7 @@ public sealed class BarberUiTests : IDisposable
         // before the choice the dim keeps presses off the salon
         Assert.Contains(S.Fadesimag!.Owner.Path, OurHitsOnScreen());
 
-        Tap(Child(trimmer ? S.BtnTrim!.Owner : S.BtnScr!.Owner, "Button"));
+        E.Tap(Child(trimmer ? S.BtnTrim!.Owner : S.BtnScr!.Owner, "Button"));
         Assert.Equal(trimmer, On(S.Mask1));
         Assert.Equal(!trimmer, On(S.Mask2));
         Assert.False(On(S.tut1));
@@ -220,7 +200,7 @@ public sealed class BarberUiTests : IDisposable
         // with the dim faded and the buttons gone, the level's own buttons get the pointer again
         Assert.Empty(OurHitsOnScreen());
         var settings = E.Find("LevelUi/TopLeft/Settings")!;
-        Tap(settings);
+        E.Tap(settings);
         Assert.True(On(UIController.instace!.Setting_PopUp));
         Assert.Empty(f.Errors);
     }
@@ -237,10 +217,10 @@ public sealed class BarberUiTests : IDisposable
         S.HairTattooActive();
         Settle();
         var question = S.TattoDyePopUp!;
-        Tap(Child(question, yes ? "Panel/Yes" : "Panel/No"));
+        E.Tap(Child(question, yes ? "Panel/Yes" : "Panel/No"));
         Assert.True(On(S.interactblocker));
         // the other answer cannot be given while this one plays out
-        Tap(Child(question, yes ? "Panel/No" : "Panel/Yes"));
+        E.Tap(Child(question, yes ? "Panel/No" : "Panel/Yes"));
 
         f.Run(yes ? 1.45f : 0.65f);
         Assert.False(On(question));
@@ -268,7 +248,7 @@ public sealed class BarberUiTests : IDisposable
         Assert.Equal(BarberPalette.TattooNames.Length, Child(S.HairTattooPopUp, "Panel").Children.Count(c => c.Name.StartsWith("Choice")));
         Assert.False(On(S.SelectBtn_Tattoo));
 
-        Tap(TattooCard(k));
+        E.Tap(TattooCard(k));
         Assert.Equal(k, S.SelectedTattto);
         Assert.True(On(S.SelectBtn_Tattoo));
         for (int t = 1; t <= BarberPalette.TattooNames.Length; t++)
@@ -276,7 +256,7 @@ public sealed class BarberUiTests : IDisposable
         Assert.Equal(BarberPalette.TattooNames[k - 1], Child(TattooCard(k), UiKit.CaptionChild).GetComponent<TextLabel>()!.Text);
         if (k > BarberScreenScene.TattoosPerStyle) return;   // the fixture's hair carries only two tattoos to confirm
 
-        Tap(Child(S.SelectBtn_Tattoo, "Button"));
+        E.Tap(Child(S.SelectBtn_Tattoo, "Button"));
         Assert.False(On(S.HairTattooPopUp));
         Assert.False(GameManager.Pause);
         Assert.True(On(f.Tattoo(1, k)));
@@ -292,7 +272,7 @@ public sealed class BarberUiTests : IDisposable
         StyleChosen();
         S.OpneHairDye();
         Settle();
-        Tap(Child(S.HairDyePopUp, "Panel/Yes"));
+        E.Tap(Child(S.HairDyePopUp, "Panel/Yes"));
         f.Run(1.45f + 0.55f);
         Assert.False(On(S.HairDyePopUp));
         Assert.Equal(0f, S.ColorBar!.AnchoredY, 3);
@@ -310,7 +290,7 @@ public sealed class BarberUiTests : IDisposable
         StyleChosen();
         S.OpneHairDye();
         Settle();
-        Tap(Child(S.HairDyePopUp, "Panel/No"));
+        E.Tap(Child(S.HairDyePopUp, "Panel/No"));
         Assert.True(On(S.interactblocker));
         f.Run(0.7f);
         Assert.False(On(S.HairDyePopUp));
@@ -330,7 +310,7 @@ public sealed class BarberUiTests : IDisposable
         StyleChosen(2);
         S.ColorBarIn();
         f.Run(0.55f);
-        Tap(Child(S.ColorBar!.Owner, $"Tray/Colour{c}"));
+        E.Tap(Child(S.ColorBar!.Owner, $"Tray/Colour{c}"));
         Assert.Equal(BarberScreenScene.Colours[c - 1], S.BrushTip!.Color);
         Assert.Equal($"style2-colour{c}", S.StorePaintMask!.Sprite!.Name);
         f.Run(0.55f);
@@ -418,11 +398,11 @@ public sealed class BarberUiTests : IDisposable
             if (shots is not null) FrameCapture.SaveScreenshot(E, Path.Combine(shots, $"barber-ui-{step}-{width}x{height}.png"));
         }
 
-        Tap(StyleCard(3));
+        E.Tap(StyleCard(3));
         Check("style", S.HairCutPopUp, "Panel/Choice1", "Panel/Choice2", "Panel/Choice3", "Panel/Choice4", "Panel/SelectBtn_Hair");
-        Tap(Child(S.SelectBtn_Hair, "Button"));
+        E.Tap(Child(S.SelectBtn_Hair, "Button"));
         Check("tools", S.tut1, "ArrowScissors", "ArrowTrimmer", "Text");
-        Tap(Child(S.BtnScr!.Owner, "Button"));
+        E.Tap(Child(S.BtnScr!.Owner, "Button"));
         f.Run(0.6f);
 
         S.HairTattooActive();
@@ -430,7 +410,7 @@ public sealed class BarberUiTests : IDisposable
         S.TattoDyePopUp!.SetActive(false);
         S.delay1();
         Settle();
-        Tap(TattooCard(2));
+        E.Tap(TattooCard(2));
         Check("tattoo-choice", S.HairTattooPopUp, "Panel/Choice1", "Panel/Choice2", "Panel/Choice3", "Panel/SelectBtn_Tattoo");
         S.HairTattooPopUp!.SetActive(false);
 

@@ -17,23 +17,10 @@ namespace GlimmerParlor.Tests.Content;
 public sealed class GirlSceneTests : IDisposable
 {
     const int GirlIndex = 4;
-    readonly TestWorld world = new();
+    readonly GameWorld world = new(draw: true);
     Engine E => world.Engine;
 
-    public GirlSceneTests()
-    {
-        ToolTestScene.ResetStatics();
-        GirlHairUI.instance = null;
-        GameContent.Register(E);
-        E.Graphics = new OnDemandGraphics(new HeadlessGraphics());
-    }
-
-    public void Dispose()
-    {
-        world.Dispose();
-        ToolTestScene.ResetStatics();
-        GirlHairUI.instance = null;
-    }
+    public void Dispose() => world.Dispose();
 
     GirlHairUI Load()
     {
@@ -42,9 +29,6 @@ public sealed class GirlSceneTests : IDisposable
         return GirlHairUI.instance ?? throw new InvalidOperationException("the scene has no girl screen");
     }
 
-    SceneObject Obj(string name) => E.FindAll<Component>(includeInactive: true).Select(c => c.Owner)
-        .FirstOrDefault(o => o.Name == name) ?? throw new InvalidOperationException($"no object named {name}");
-
     static bool Near(Color a, Color b, float tolerance = 0.08f) =>
         MathF.Abs(a.r - b.r) < tolerance && MathF.Abs(a.g - b.g) < tolerance && MathF.Abs(a.b - b.b) < tolerance;
 
@@ -52,23 +36,34 @@ public sealed class GirlSceneTests : IDisposable
 
     // ------------------------------------------------------------------ art
 
-    [Fact]
-    public void EveryGirlArtFileRasterisesAtItsViewBoxAndTheSceneRunsWithoutErrors()
-    {
-        var files = Directory.GetFiles(Path.Combine(GameContent.ArtRoot, "girl"), "*.svg");
-        Assert.True(files.Length >= 30, $"only {files.Length} girl art files");
-        foreach (var file in files)
-        {
-            var log = new EngineLog();
-            var texture = ArtLoader.LoadSvg(file, 1f, log);
-            Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
-            var name = GirlArt.File(Path.GetFileName(file));
-            var box = ContentBuilder.CanvasBox(name);
-            Assert.True(box is not null, $"{name} has no viewBox");
-            Assert.Equal((MathF.Round(box!.Value.Width), MathF.Round(box.Value.Height)), ((float)texture.Width, (float)texture.Height));
-            Assert.True(GirlArt.Coverage(texture) > 0.05f, $"{name} is almost empty");
-        }
+    /// <summary>The girl's art files, by file name.</summary>
+    public static TheoryData<string> GirlArtFiles() => new(
+        Directory.GetFiles(Path.Combine(GameContent.ArtRoot, "girl"), "*.svg").Select(Path.GetFileName).Order(StringComparer.Ordinal)!);
 
+    [Fact]
+    public void ThereAreAtLeast30GirlArtFiles()
+    {
+        int count = GirlArtFiles().Count;
+        Assert.True(count >= 30, $"only {count} girl art files");
+    }
+
+    [Theory]
+    [MemberData(nameof(GirlArtFiles))]
+    public void EachGirlArtFileRasterisesAtItsViewBox(string file)
+    {
+        var log = new EngineLog();
+        var name = GirlArt.File(file);
+        var texture = ArtLoader.LoadSvg(GameContent.Art(name), 1f, log);
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+        var box = ContentBuilder.CanvasBox(name);
+        Assert.True(box is not null, $"{name} has no viewBox");
+        Assert.Equal((MathF.Round(box!.Value.Width), MathF.Round(box.Value.Height)), ((float)texture.Width, (float)texture.Height));
+        Assert.True(GirlArt.Coverage(texture) > 0.05f, $"{name} is almost empty");
+    }
+
+    [Fact]
+    public void TheSceneRunsFromItsArtWithoutErrors()
+    {
         Load();
         world.Seconds(1f);
         Assert.Empty(world.Errors);
@@ -190,7 +185,7 @@ public sealed class GirlSceneTests : IDisposable
     {
         var girl = Load();
         if (prefix == GirlBars.ColorButton) girl.ChoiceHair(1);
-        var button = Obj(prefix + k).GetComponent<ButtonWidget>()!;
+        var button = E.FirstNamed(prefix + k).GetComponent<ButtonWidget>()!;
         Assert.True(button.Owner.Find("Picture")!.Children.Count > 0, "the button has no picture");
         Assert.Single(button.OnClick);
         button.OnClick[0]();

@@ -17,28 +17,10 @@ namespace GlimmerParlor.Tests.Content;
 /// </summary>
 public sealed class LevelTableTests : IDisposable
 {
-    readonly TestWorld world = new();
+    readonly GameWorld world = new(draw: true);
     Engine E => world.Engine;
 
-    public LevelTableTests()
-    {
-        ResetStatics();
-        GameContent.Register(E);
-        E.Graphics = new OnDemandGraphics(new HeadlessGraphics());
-    }
-
-    public void Dispose()
-    {
-        world.Dispose();
-        ResetStatics();
-    }
-
-    static void ResetStatics()
-    {
-        ControllerTestScene.ResetStatics();
-        MaskEraser.IsInMask = false;
-        VoiceControllerFreeStyle.instacne = null;
-    }
+    public void Dispose() => world.Dispose();
 
     void Load(int level, int frames = 3)
     {
@@ -46,9 +28,7 @@ public sealed class LevelTableTests : IDisposable
         world.Frames(frames);
     }
 
-    SceneObject Obj(string path) => E.Find(path) ?? throw new InvalidOperationException($"no object {path}");
-
-    void Click(string path) => Assert.True(Obj(path).GetComponent<ButtonWidget>()!.Click(), $"{path} did not take the click");
+    void Click(string path) => Assert.True(E.Button(path).Click(), $"{path} did not take the click");
 
     /// <summary>The pointer over a world point, through the scene's main camera.</summary>
     void PressAt(Vector3 worldPoint) { var s = E.MainCamera!.WorldToScreen(worldPoint); world.Press(s.X, s.Y); }
@@ -81,7 +61,7 @@ public sealed class LevelTableTests : IDisposable
                 Assert.NotNull(UiGamePlayHair.instance);
                 break;
             case LevelKind.FreeStyle:
-                Assert.True(Obj(FreeStyleLevel.InstructionName).ActiveSelf);
+                Assert.True(E.Obj(FreeStyleLevel.InstructionName).ActiveSelf);
                 Assert.True(GameManager.Pause);
                 Assert.NotEmpty(E.FindAll<ItemProptery>(includeInactive: true));
                 Assert.NotNull(ScreenshotController.instance);
@@ -147,14 +127,14 @@ public sealed class LevelTableTests : IDisposable
         Assert.All(voices.haircuts.Concat(voices.emotions), s => Assert.NotNull(s.Clip));
 
         Click($"{FreeStyleLevel.InstructionName}/Panel/{FreeStyleLevel.CloseName}");
-        Assert.False(Obj(FreeStyleLevel.InstructionName).ActiveSelf);
+        Assert.False(E.Obj(FreeStyleLevel.InstructionName).ActiveSelf);
         Assert.False(GameManager.Pause);
         world.Seconds(0.6f);
         Assert.Equal(1, voices.haircuts.Sum(s => s.PlayCount));
 
         Click(LevelScreen.DoneName);
         world.Frames(2);
-        var photo = Obj(GlimmerParlor.Content.Scenes.PhotoUi.PanelName);
+        var photo = E.Obj(GlimmerParlor.Content.Scenes.PhotoUi.PanelName);
         Assert.True(photo.ActiveSelf);
         Assert.NotNull(ScreenshotController.instance!.photoTexture);
 
@@ -170,11 +150,11 @@ public sealed class LevelTableTests : IDisposable
     {
         Load(14);
         Click($"{FreeStyleLevel.InstructionName}/Panel/{FreeStyleLevel.CloseName}");
-        var scissors = Obj("Scissors").GetComponent<ItemProptery>()!;
+        var scissors = E.Obj("Scissors").GetComponent<ItemProptery>()!;
         var trimmer = E.FindAll<ItemProptery>(includeInactive: true).Single(t => t.Owner.Name == "Trimmer");
         var mop = scissors.PiMask!;
         Assert.False(trimmer.Owner.ActiveSelf);
-        Assert.Same(Obj("Beard").GetComponent<PixelEraser>(), trimmer.PiMask);
+        Assert.Same(E.Obj("Beard").GetComponent<PixelEraser>(), trimmer.PiMask);
 
         // the hint points from the scissors to the mop until they are picked up
         var ui = UIController.instace!;
@@ -236,7 +216,7 @@ public sealed class LevelTableTests : IDisposable
         Assert.False(Untouched(tool.PiMask[0]));
         Assert.False(Untouched(tool.PiMask[1]));
         Assert.All(tool.PiMask.Skip(2), layer => Assert.True(Untouched(layer), $"{layer.Owner.Name} was faded at bar 6"));
-        Assert.Equal(ItemProptery3.BarLabel + "6", Obj(MaskLevel.BarTextName).GetComponent<TextLabel>()!.Text);
+        Assert.Equal(ItemProptery3.BarLabel + "6", E.Obj(MaskLevel.BarTextName).GetComponent<TextLabel>()!.Text);
         Assert.Empty(world.Errors);
     }
 
@@ -261,7 +241,7 @@ public sealed class LevelTableTests : IDisposable
         Assert.All(tool.PiMask, layer => Assert.False(Untouched(layer), $"{layer.Owner.Name} was not faded at bar 1"));
 
         Click(MaskLevel.VideoButtonName);
-        Assert.True(Obj(MaskLevel.WatchName).ActiveSelf);
+        Assert.True(E.Obj(MaskLevel.WatchName).ActiveSelf);
         Assert.True(GameManager.Pause);
         Click($"{MaskLevel.WatchName}/Panel/{MaskLevel.YesName}");
         Assert.Equal(1, ad.ShowCalls);
@@ -269,7 +249,7 @@ public sealed class LevelTableTests : IDisposable
         world.Frames(2);
 
         Assert.All(tool.PiMask, layer => Assert.True(Untouched(layer), $"{layer.Owner.Name} is not back"));
-        Assert.False(Obj(MaskLevel.WatchName).ActiveSelf);
+        Assert.False(E.Obj(MaskLevel.WatchName).ActiveSelf);
         Assert.False(GameManager.Pause);
         Assert.Equal(1f, E.Time.TimeScale);
         Assert.Empty(world.Errors);

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.RegularExpressions;
 using GlimmerParlor.Content;
 using GlimmerParlor.Content.Scenes;
 using GlimmerParlor.Content.Ui;
@@ -24,18 +23,18 @@ public sealed class LevelUiTests : IDisposable
 
     string PrefsFile => Path.Combine(dir, "preferences.json");
 
-    public LevelUiTests() => ControllerTestScene.ResetStatics();
+    public LevelUiTests() => GameStatics.Reset();
 
     public void Dispose()
     {
-        ControllerTestScene.ResetStatics();
+        GameStatics.Reset();
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
 
     /// <summary>One launch of the game on the preferences file: the barber salon is started, played, and the engine shut down.</summary>
     void Launch(Action<Engine, UIController>? play = null, int frames = 3)
     {
-        ControllerTestScene.ResetStatics();
+        GameStatics.Reset();
         var engine = NewEngine(PreferencesStore.OpenFile(PrefsFile, log));
         engine.LoadSceneNow(BarberIndex);
         for (int f = 0; f < frames; f++) engine.Frame(1f / 60f);
@@ -138,8 +137,7 @@ public sealed class LevelUiTests : IDisposable
     [Fact]
     public void The_barber_interface_gives_the_controller_every_reference_in_the_layout_it_expects()
     {
-        using var world = new TestWorld();
-        GameContent.Register(world.Engine);
+        using var world = new GameWorld();
         world.Engine.LoadSceneNow(BarberIndex);
         world.Frames(2);
         var ui = UIController.instace!;
@@ -179,33 +177,30 @@ public sealed class LevelUiTests : IDisposable
         Assert.Empty(world.Errors);
     }
 
+    /// <summary>The level art files, by file name.</summary>
+    public static TheoryData<string> LevelArtFiles() => new(
+        Directory.GetFiles(Path.Combine(GameContent.ArtRoot, "level"), "*.svg").Select(Path.GetFileName).Order(StringComparer.Ordinal)!);
+
     [Fact]
-    public void The_level_art_loads_cleanly_at_its_own_size()
+    public void There_are_at_least_6_level_art_files()
     {
-        var files = Directory.GetFiles(Path.Combine(GameContent.ArtRoot, "level"), "*.svg");
-        Assert.True(files.Length >= 6, $"only {files.Length} level art files");
-        foreach (var file in files)
-        {
-            var fileLog = new EngineLog();
-            var texture = ArtLoader.LoadSvg(file, 1f, fileLog);
-            Assert.DoesNotContain(fileLog.Lines, l => l.Level == LogLevel.Error);
-            var box = ContentBuilder.CanvasBox(Path.Combine("level", Path.GetFileName(file)))!.Value;
-            Assert.Equal(((int)box.Width, (int)box.Height), (texture.Width, texture.Height));
-            Assert.True(texture.GetPixels32().Count(p => p.a > 0) > texture.Width * texture.Height / 200, $"{file} is almost empty");
-        }
+        int count = LevelArtFiles().Count;
+        Assert.True(count >= 6, $"only {count} level art files");
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelArtFiles))]
+    public void Each_level_art_file_loads_cleanly_at_its_own_size(string file)
+    {
+        var fileLog = new EngineLog();
+        var texture = ArtLoader.LoadSvg(Path.Combine(GameContent.ArtRoot, "level", file), 1f, fileLog);
+        Assert.DoesNotContain(fileLog.Lines, l => l.Level == LogLevel.Error);
+        var box = ContentBuilder.CanvasBox(Path.Combine("level", file))!.Value;
+        Assert.Equal(((int)box.Width, (int)box.Height), (texture.Width, texture.Height));
+        Assert.True(texture.GetPixels32().Count(p => p.a > 0) > texture.Width * texture.Height / 200, $"{file} is almost empty");
     }
 
     // ------------------------------------------------------------------ playing it
-
-    static void Tap(Engine engine, SceneObject target)
-    {
-        var area = target.GetComponent<WidgetRect>()!.ScreenArea!.Value;
-        float x = area.X + area.Width / 2f, y = area.Y + area.Height / 2f;
-        engine.Input.Enqueue(new InputEvent(InputEventKind.PointerDown, x, y));
-        engine.Input.Enqueue(new InputEvent(InputEventKind.PointerUp, x, y));
-        engine.Frame(1f / 60f);
-        engine.Frame(1f / 60f);
-    }
 
     [Fact]
     public void The_settings_button_pops_the_settings_in_and_its_switches_and_close_work_under_the_pointer()
@@ -219,7 +214,7 @@ public sealed class LevelUiTests : IDisposable
             var ui = UIController.instace!;
             var panel = ui.Setting_PopUp!.Children[0];
 
-            Tap(engine, engine.Find("TopLeft/Settings")!);
+            engine.QuickTap(engine.Find("TopLeft/Settings")!);
 
             Assert.True(ui.Setting_PopUp.ActiveSelf);
             Assert.True(GameManager.Pause);
@@ -227,9 +222,9 @@ public sealed class LevelUiTests : IDisposable
             for (int f = 0; f < 30; f++) engine.Frame(1f / 60f);
             Assert.Equal(1f, panel.LocalScale.X, 3);
 
-            Tap(engine, ui.BtnMusic!.Owner);
+            engine.QuickTap(ui.BtnMusic!.Owner);
             Assert.Equal("off", engine.Prefs.GetString("MusicVoul"));
-            Tap(engine, panel.Find("Close")!);
+            engine.QuickTap(panel.Find("Close")!);
             Assert.False(ui.Setting_PopUp.ActiveSelf);
             Assert.False(GameManager.Pause);
             Assert.Equal(1f, engine.Time.TimeScale);
@@ -325,7 +320,7 @@ public sealed class LevelUiTests : IDisposable
             engine.Input.Enqueue(new InputEvent(InputEventKind.PointerUp, at.X, at.Y));
             for (int f = 0; f < 30; f++) engine.Frame(1f / 60f);
 
-            Tap(engine, ui.Hintbtn!.Owner);
+            engine.QuickTap(ui.Hintbtn!.Owner);
             Assert.True(ui.tut1.ActiveSelf && ui.tut2.ActiveSelf);
         }
         finally { engine.Shutdown(); }
@@ -334,8 +329,7 @@ public sealed class LevelUiTests : IDisposable
     [Fact]
     public void The_main_menu_variant_keeps_settings_exit_and_rate_us_and_leaves_the_level_parts_out()
     {
-        using var world = new TestWorld();
-        ControllerTestScene.ResetStatics();
+        using var world = new GameWorld(content: false);
         UIController ui = null!;
         world.Build(() => ui = LevelUi.Build(world.Engine, LevelUiOptions.MainMenu));
         world.Frames(2);
@@ -361,8 +355,7 @@ public sealed class LevelUiTests : IDisposable
     [Fact]
     public void A_slider_screen_gets_sliders_with_minus_and_plus_buttons()
     {
-        using var world = new TestWorld();
-        ControllerTestScene.ResetStatics();
+        using var world = new GameWorld(content: false);
         UIController ui = null!;
         world.Build(() => ui = LevelUi.Build(world.Engine, new LevelUiOptions { UseButtons = false, UseSlider = true, Coins = false, LevelPopups = false }));
         world.Frames(2);
@@ -385,11 +378,8 @@ public sealed class LevelUiTests : IDisposable
     public void The_level_popups_script_plays_through_headless_and_leaves_the_settings_on()
     {
         Directory.CreateDirectory(dir);
-        var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "autopilot", "level-popups.txt"));
-        text = Regex.Replace(text, @"(?m)^shot (\S+)\s*$", m => $"shot {Path.Combine(dir, m.Groups[1].Value)}");
         var engine = NewEngine(PreferencesStore.OpenFile(PrefsFile, log));
-        var options = new RunOptions { Width = 1280, Height = 720, Scene = BarberIndex, FixedDt = 1f / 60f };
-        var runner = new GameRunner(engine, options, AutopilotScript.Parse(text, "level-popups.txt"));
+        var runner = Scripts.Runner(engine, "level-popups.txt", BarberIndex, shots: dir);
 
         int exit = runner.Run(new HeadlessHost(1280, 720) { DrawOnDemand = true });
 

@@ -15,45 +15,11 @@ namespace GlimmerParlor.Tests.Content;
 /// </summary>
 public sealed class SelectScenesTests : IDisposable
 {
-    readonly TestWorld world = new();
+    // the reset of the game's statics sets the controller starts to 0, which keeps the rate-us prompt away
+    readonly GameWorld world = new();
     Engine E => world.Engine;
 
-    public SelectScenesTests()
-    {
-        ToolTestScene.ResetStatics();
-        LoadingController.SceneIndex = 0;
-        MobAdsNetwork.instance = null;
-        BackGroundMusic.instance = null;
-        UIController.counts = 0;   // keeps the rate-us prompt away
-        GameContent.Register(E);
-    }
-
-    public void Dispose()
-    {
-        world.Dispose();
-        ToolTestScene.ResetStatics();
-        LoadingController.SceneIndex = 0;
-        BackGroundMusic.instance = null;
-    }
-
-    SceneObject Obj(string path) => E.Find(path) ?? throw new InvalidOperationException($"no object {path}");
-
-    void Open(int scene)
-    {
-        E.LoadSceneNow(scene);
-        world.Frames(2);
-    }
-
-    /// <summary>Presses and releases the pointer on the middle of a widget.</summary>
-    void Tap(string path)
-    {
-        var area = Obj(path).GetComponent<WidgetRect>()!.ScreenArea ?? throw new InvalidOperationException($"{path} is not on screen");
-        float x = area.X + area.Width / 2f, y = area.Y + area.Height / 2f;
-        world.Press(x, y);
-        world.Frames(1);
-        world.Release(x, y);
-        world.Frames(1);
-    }
+    public void Dispose() => world.Dispose();
 
     SelectionScreen Screen => E.FindAll<SelectionScreen>().Single();
 
@@ -66,8 +32,8 @@ public sealed class SelectScenesTests : IDisposable
     [InlineData("Girl/Play", 4, 0)]
     public void A_free_character_card_chooses_its_scene_through_the_loading_screen(string press, int target, int males)
     {
-        Open(3);
-        Tap(press);
+        world.Open(3);
+        E.Tap(press);
         world.Seconds(0.3f);
 
         Assert.Equal(target, LoadingController.SceneIndex);
@@ -79,28 +45,28 @@ public sealed class SelectScenesTests : IDisposable
     [Fact]
     public void The_locked_customer_takes_the_press_on_his_lock_until_his_video_has_been_watched()
     {
-        Open(3);
+        world.Open(3);
         Assert.Equal("Characters", Screen.SelectionSeceneName);
         Assert.Equal(3, Screen.Btns.Length);
-        Assert.True(Obj("Customer2/Lock1").ActiveSelf);
+        Assert.True(E.Obj("Customer2/Lock1").ActiveSelf);
         Assert.Equal("Lock", E.Prefs.GetString("Characters1"));
 
-        Tap("Customer2");
-        Assert.True(Obj("WatchADPOpUp").ActiveSelf);
+        E.Tap("Customer2");
+        Assert.True(E.Obj("WatchADPOpUp").ActiveSelf);
         Assert.Equal(1, Screen.ClickOnItem);
         world.Seconds(0.5f);   // the panel pops in
         Assert.False(E.Prefs.HasKey(SavedPreferences.males));
 
-        Tap("WatchADPOpUp/Panel/No");
-        Assert.False(Obj("WatchADPOpUp").ActiveSelf);
+        E.Tap("WatchADPOpUp/Panel/No");
+        Assert.False(E.Obj("WatchADPOpUp").ActiveSelf);
         Assert.False(GameManager.Pause);
 
         // the reward as the ad manager would give it; the next visit finds him open
         Screen.Open_WatchPopUP(1);
         Screen.GetReward();
-        Open(3);
-        Assert.False(Obj("Customer2/Lock1").ActiveSelf);
-        Tap("Customer2");
+        world.Open(3);
+        Assert.False(E.Obj("Customer2/Lock1").ActiveSelf);
+        E.Tap("Customer2");
         world.Seconds(0.3f);
         Assert.Equal(2, E.Prefs.GetInt(SavedPreferences.males));
         Assert.Equal(5, LoadingController.SceneIndex);
@@ -109,15 +75,15 @@ public sealed class SelectScenesTests : IDisposable
     [Fact]
     public void Accepting_the_offer_in_a_run_without_an_ad_manager_shows_the_warning_and_keeps_the_lock()
     {
-        Open(3);
-        Tap("Customer2");
+        world.Open(3);
+        E.Tap("Customer2");
         world.Seconds(0.5f);
-        Tap("WatchADPOpUp/Panel/Yes");
+        E.Tap("WatchADPOpUp/Panel/Yes");
 
-        Assert.True(Obj("WarrningPop").ActiveSelf);
+        Assert.True(E.Obj("WarrningPop").ActiveSelf);
         world.Seconds(2.1f);
-        Assert.False(Obj("WarrningPop").ActiveSelf);
-        Assert.True(Obj("Customer2/Lock1").ActiveSelf);
+        Assert.False(E.Obj("WarrningPop").ActiveSelf);
+        Assert.True(E.Obj("Customer2/Lock1").ActiveSelf);
         Assert.Equal("Lock", E.Prefs.GetString("Characters1"));
     }
 
@@ -131,12 +97,12 @@ public sealed class SelectScenesTests : IDisposable
     public void The_level_room_opens_the_remembered_panel_alone(int? remembered, string open, float scale)
     {
         if (remembered is int r) E.Prefs.SetInt(SavedPreferences.Btnopen, r);
-        Open(6);
+        world.Open(6);
         world.Seconds(0.3f);
 
         foreach (var panel in new[] { "BtnsPalane", "Sel1Palane", "Sel2Palane" })
-            Assert.Equal(panel == open, Obj(panel).ActiveSelf);
-        Assert.Equal(scale, Obj(open + "/Content").LocalScale.X, 3);
+            Assert.Equal(panel == open, E.Obj(panel).ActiveSelf);
+        Assert.Equal(scale, E.Obj(open + "/Content").LocalScale.X, 3);
         Assert.Equal(remembered ?? 1, E.Prefs.GetInt(SavedPreferences.Btnopen));
         Assert.Empty(world.Errors);
     }
@@ -144,16 +110,16 @@ public sealed class SelectScenesTests : IDisposable
     [Fact]
     public void The_category_cards_and_the_back_buttons_switch_panels_and_remember_them()
     {
-        Open(6);
-        Tap("BtnsPalane/Content/Cartoon");
-        Assert.True(Obj("Sel2Palane").ActiveSelf);
-        Assert.False(Obj("BtnsPalane").ActiveSelf);
+        world.Open(6);
+        E.Tap("BtnsPalane/Content/Cartoon");
+        Assert.True(E.Obj("Sel2Palane").ActiveSelf);
+        Assert.False(E.Obj("BtnsPalane").ActiveSelf);
         Assert.Equal(3, E.Prefs.GetInt(SavedPreferences.Btnopen));
 
-        Tap("Sel2Palane/Back");
-        Assert.True(Obj("BtnsPalane").ActiveSelf);
-        Tap("BtnsPalane/Content/Salon");
-        Assert.True(Obj("Sel1Palane").ActiveSelf);
+        E.Tap("Sel2Palane/Back");
+        Assert.True(E.Obj("BtnsPalane").ActiveSelf);
+        E.Tap("BtnsPalane/Content/Salon");
+        Assert.True(E.Obj("Sel1Palane").ActiveSelf);
         Assert.Equal(2, E.Prefs.GetInt(SavedPreferences.Btnopen));
     }
 
@@ -163,9 +129,9 @@ public sealed class SelectScenesTests : IDisposable
     public void The_salon_cards_are_a_plane_and_a_circle_selection(string card, int target, string key)
     {
         E.Prefs.SetInt(SavedPreferences.Btnopen, 2);
-        Open(6);
+        world.Open(6);
         world.Seconds(0.3f);
-        Tap("Sel1Palane/Content/" + card);
+        E.Tap("Sel1Palane/Content/" + card);
         world.Seconds(0.6f);
 
         Assert.Equal(target, LoadingController.SceneIndex);
@@ -176,7 +142,7 @@ public sealed class SelectScenesTests : IDisposable
     public void The_cartoon_panel_lists_every_level_with_its_title_and_locks_the_last_four()
     {
         E.Prefs.SetInt(SavedPreferences.Btnopen, 3);
-        Open(6);
+        world.Open(6);
         var screen = Screen;
 
         Assert.Equal("Cartoon", screen.SelectionSeceneName);
@@ -184,30 +150,30 @@ public sealed class SelectScenesTests : IDisposable
         Assert.Equal(4, screen.LockItems.Length);
         for (int level = LevelTable.FirstLevel; level <= LevelTable.LastLevel; level++)
         {
-            var card = Obj($"Sel2Palane/Content/Level{level}");
+            var card = E.Obj($"Sel2Palane/Content/Level{level}");
             Assert.Equal(LevelTable.Title(level), card.Find("Title")!.GetComponent<TextLabel>()!.Text);
             Assert.Equal(LevelSelectScene.KindCaption(LevelTable.Kind(level)), card.Find("KindText")!.GetComponent<TextLabel>()!.Text);
             bool locked = level > LevelTable.FirstLevel + LevelSelectScene.OpenLevels - 1;
             Assert.Equal(locked, card.Find("Lock" + (level - 12))?.ActiveSelf ?? false);
         }
-        Assert.Same(Obj("Sel2Palane/Content/Level13/Lock1"), screen.LockItems[0]);
+        Assert.Same(E.Obj("Sel2Palane/Content/Level13/Lock1"), screen.LockItems[0]);
     }
 
     [Fact]
     public void An_open_level_loads_after_two_seconds_and_a_locked_one_only_offers_its_video()
     {
         E.Prefs.SetInt(SavedPreferences.Btnopen, 3);
-        Open(6);
+        world.Open(6);
         world.Seconds(0.3f);
 
-        Tap("Sel2Palane/Content/Level16");
-        Assert.True(Obj("WatchADPOpUp").ActiveSelf);
+        E.Tap("Sel2Palane/Content/Level16");
+        Assert.True(E.Obj("WatchADPOpUp").ActiveSelf);
         Assert.Equal(4, Screen.ClickOnItem);
         world.Seconds(0.5f);
-        Tap("WatchADPOpUp/Panel/No");
+        E.Tap("WatchADPOpUp/Panel/No");
 
-        Tap("Sel2Palane/Content/Level8");
-        Tap("Sel2Palane/Content/Level9");   // a second tap starts no second load
+        E.Tap("Sel2Palane/Content/Level8");
+        E.Tap("Sel2Palane/Content/Level9");   // a second tap starts no second load
         world.Seconds(1.8f);
         Assert.Equal(6, E.ActiveSceneIndex);
         world.Seconds(0.4f);

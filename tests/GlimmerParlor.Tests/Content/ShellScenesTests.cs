@@ -15,45 +15,15 @@ namespace GlimmerParlor.Tests.Content;
 /// </summary>
 public sealed class ShellScenesTests : IDisposable
 {
-    readonly TestWorld world = new();
+    // the rate-us prompt comes up on every seventh controller start of a process and would cover the menu: the
+    // reset of the game's statics sets the count to 0
+    readonly GameWorld world = new(storage: true);
     Engine E => world.Engine;
     readonly List<int> loaded = new();
 
-    public ShellScenesTests()
-    {
-        ToolTestScene.ResetStatics();
-        LoadingController.Stop_Ad = false;
-        MobAdsNetwork.instance = null;
-        BackGroundMusic.instance = null;
-        // the rate-us prompt comes up on every seventh controller start of a process and would cover the menu
-        UIController.counts = 0;
-        GameContent.Register(E);
-        E.Permissions = new FixedPermissions(true, IPermissions.WriteExternalStorage, IPermissions.ReadExternalStorage);
-        E.SceneLoaded += (_, i) => loaded.Add(i);
-    }
+    public ShellScenesTests() => E.SceneLoaded += (_, i) => loaded.Add(i);
 
-    public void Dispose()
-    {
-        world.Dispose();
-        ToolTestScene.ResetStatics();
-        LoadingController.Stop_Ad = false;
-        BackGroundMusic.instance = null;
-    }
-
-    SceneObject Obj(string path) => E.Find(path) ?? throw new InvalidOperationException($"no object {path}");
-
-    ButtonWidget Button(string path) => Obj(path).GetComponent<ButtonWidget>() ?? throw new InvalidOperationException($"{path} is no button");
-
-    /// <summary>Presses and releases the pointer on the middle of a widget, through the real pointer routing.</summary>
-    void Tap(string path)
-    {
-        var area = Obj(path).GetComponent<WidgetRect>()!.ScreenArea ?? throw new InvalidOperationException($"{path} is not on screen");
-        float x = area.X + area.Width / 2f, y = area.Y + area.Height / 2f;
-        world.Press(x, y);
-        world.Frames(1);
-        world.Release(x, y);
-        world.Frames(1);
-    }
+    public void Dispose() => world.Dispose();
 
     [Theory]
     [InlineData(0, "StartUpSCreen")]
@@ -115,14 +85,14 @@ public sealed class ShellScenesTests : IDisposable
         E.Prefs.SetInt(SavedPreferences.firstentry, 0);   // the intro has been seen: the buttons are there
         E.LoadSceneNow(2);
         world.Frames(2);
-        Assert.True(Obj(button).ActiveInHierarchy);
+        Assert.True(E.Obj(button).ActiveInHierarchy);
 
-        Tap(button);
+        E.Tap(button);
         Assert.True(LoadingController.Stop_Ad);
         world.Seconds(0.6f);
         Assert.Equal(1, E.ActiveSceneIndex);
-        Assert.True(Obj("Loading_Text").ActiveSelf);
-        Assert.False(Obj("Loading_AdText").ActiveSelf);
+        Assert.True(E.Obj("Loading_Text").ActiveSelf);
+        Assert.False(E.Obj("Loading_AdText").ActiveSelf);
 
         world.Seconds(5.1f);
         Assert.Equal(new[] { 2, 1, target }, loaded);
@@ -136,7 +106,7 @@ public sealed class ShellScenesTests : IDisposable
     {
         E.LoadSceneNow(3);
         world.Frames(2);
-        Tap("Home");
+        E.Tap("Home");
         world.Seconds(5.5f);
         Assert.Equal(new[] { 3, 1, 2 }, loaded);
         Assert.Single(world.Log.Lines, l => l.Text == "show interstitial ads");
@@ -147,23 +117,23 @@ public sealed class ShellScenesTests : IDisposable
     {
         E.LoadSceneNow(2);
         world.Frames(1);
-        Assert.False(Obj("storybtn1").ActiveSelf || Obj("storybtn2").ActiveSelf);
-        Assert.True(Obj("Door").ActiveSelf);
+        Assert.False(E.Obj("storybtn1").ActiveSelf || E.Obj("storybtn2").ActiveSelf);
+        Assert.True(E.Obj("Door").ActiveSelf);
 
         world.Seconds(2f);
-        Assert.False(Obj("Door").ActiveSelf);
+        Assert.False(E.Obj("Door").ActiveSelf);
         world.Seconds(2.6f);
-        Assert.True(Obj("dVoice1").ActiveSelf);
-        Assert.True(Obj("Voice1").GetComponent<AudioSource>()!.IsPlaying);
+        Assert.True(E.Obj("dVoice1").ActiveSelf);
+        Assert.True(E.Obj("Voice1").GetComponent<AudioSource>()!.IsPlaying);
         // her mouth opens and closes while she speaks
-        var mouth = Obj("Stylist/Body/Talk");
+        var mouth = E.Obj("Stylist/Body/Talk");
         int open = 0, shut = 0;
         for (int f = 0; f < 30; f++) { world.Frames(1); if (mouth.ActiveSelf) open++; else shut++; }
         Assert.True(open > 5 && shut > 3, $"the mouth was open {open} and shut {shut} of 30 frames");
         world.Seconds(9.9f);
-        Assert.True(Obj("storybtn1").ActiveSelf && Obj("storybtn2").ActiveSelf);
+        Assert.True(E.Obj("storybtn1").ActiveSelf && E.Obj("storybtn2").ActiveSelf);
         Assert.Equal(0, E.Prefs.GetInt(SavedPreferences.firstentry, -1));
-        var title = Obj("Title");
+        var title = E.Obj("Title");
         Assert.Equal(("Background", 100), (title.GetComponent<SpriteLayer>()!.SortingLayerName, title.GetComponent<SpriteLayer>()!.SortingOrder));
         Assert.Empty(world.Errors);
     }
@@ -176,14 +146,14 @@ public sealed class ShellScenesTests : IDisposable
         E.LoadSceneNow(2);
         world.Frames(2);
 
-        Tap("Privacy");
-        var popup = Obj("Privacy_POpUp");
+        E.Tap("Privacy");
+        var popup = E.Obj("Privacy_POpUp");
         Assert.True(popup.ActiveSelf);
         Assert.True(GameManager.Pause);
         world.Seconds(0.4f);
-        Tap("VisitUs");
+        E.Tap("VisitUs");
         Assert.Equal(new[] { ProductSettings.Defaults.PrivacyPageUrl }, links);
-        Tap("AcceptUs");
+        E.Tap("AcceptUs");
         world.Seconds(0.4f);
         Assert.False(popup.ActiveSelf);
         Assert.False(GameManager.Pause);
@@ -199,7 +169,7 @@ public sealed class ShellScenesTests : IDisposable
         world.Frames(2);
         Assert.Equal(new[] { IPermissions.ReadExternalStorage, IPermissions.WriteExternalStorage }, permissions.Pending.Order());
         Assert.Single(world.Log.Lines, l => l.Text == "no give premmsion");
-        Tap("PermissionDialog/Panel/Allow");
+        E.Tap("PermissionDialog/Panel/Allow");
         Assert.True(permissions.IsGranted(IPermissions.WriteExternalStorage) && permissions.IsGranted(IPermissions.ReadExternalStorage));
     }
 
@@ -214,13 +184,10 @@ public sealed class ShellScenesTests : IDisposable
     [Fact]
     public void The_shell_tour_script_plays_from_the_start_up_screen_through_the_menu_to_scene_3()
     {
-        // its pictures are for people (docs/screens); here only its steps count
-        var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "autopilot", "shell-tour.txt"));
-        text = string.Join('\n', text.Split('\n').Where(l => !l.TrimStart().StartsWith("shot ", StringComparison.Ordinal)));
         var permissions = DesktopPermissions.NextToPreferences(E);
         E.Permissions = permissions;
-        var options = new RunOptions { Width = 1280, Height = 720, Scene = GameContent.DefaultStartScene, FixedDt = 1f / 60f };
-        var runner = new GameRunner(E, options, AutopilotScript.Parse(text, "shell-tour.txt"));
+        // its pictures are for people (docs/screens); here only its steps count
+        var runner = Scripts.Runner(E, "shell-tour.txt", GameContent.DefaultStartScene, shots: null);
 
         int exit = runner.Run(new HeadlessHost(1280, 720, new NoDrawing()));
 

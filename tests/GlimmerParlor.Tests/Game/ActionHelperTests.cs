@@ -12,11 +12,7 @@ public class ActionHelperTests
 {
     public ActionHelperTests()
     {
-        ResetStatics();
-        PreAction.HelperUnique.Clear();
-        PreAction.HelperNonRepeating.Clear();
-        GameManager.instacne = null;
-        LoadingController.SceneIndex = 0;
+        GameStatics.Reset();
     }
 
     sealed class Runner : Behaviour { }

@@ -13,7 +13,7 @@ public class AnimationStyleTests
     const float Frame = 0.05f;
     static readonly Color Start = new(0.2f, 0.4f, 0.6f, 0.5f);
 
-    public AnimationStyleTests() => ResetStatics();
+    public AnimationStyleTests() => GameStatics.Reset();
 
     /// <summary>
     /// An object one level down (its parent at x 10 and scale 2, so world and local positions differ), two sprite

@@ -24,8 +24,7 @@ internal sealed class BrushRig : IDisposable
 
     public BrushRig(Action<ItemProptery2>? author = null, Action<PixelEraser>? surface = null, bool useMask = true)
     {
-        ResetStatics();
-        GirlHairUI.instance = null;
+        GameStatics.Reset();
         W = new TestWorld();
         Camera = W.AddMainCamera();
         Haptics = ToolTestScene.Haptics(W);
@@ -102,7 +101,6 @@ internal sealed class BrushRig : IDisposable
     /// </summary>
     public (ScreenshotController Shots, AudioSource Shutter, SceneObject Popup) Photo()
     {
-        SharingController.instance = null;
         graphics ??= new HeadlessGraphics();
         W.Engine.Graphics = graphics;
         ScreenshotController shots = null!;
@@ -148,6 +146,6 @@ internal sealed class BrushRig : IDisposable
     {
         W.Dispose();
         graphics?.Dispose();
-        SharingController.instance = null;
+        GameStatics.Reset();
     }
 }

@@ -23,7 +23,7 @@ public sealed class ColliderStatusTests : IDisposable
 
     public ColliderStatusTests()
     {
-        ResetStatics();
+        GameStatics.Reset();
         w.Engine.Time.FixedDeltaTime = Step;
         haptics = Haptics(w);
         haptics.Seen = h => { if (h == HapticImpact.Light) lightTimes.Add(w.Engine.Time.Time); };
@@ -32,7 +32,7 @@ public sealed class ColliderStatusTests : IDisposable
     public void Dispose()
     {
         w.Dispose();
-        ResetStatics();
+        GameStatics.Reset();
     }
 
     /// <summary>The object the tool touches: a unit box at the origin.</summary>

@@ -31,7 +31,7 @@ internal sealed class ControllerTestScene : IDisposable
     public ControllerTestScene(Action<UIController>? author = null, bool withMusic = true, PreferencesStore? prefs = null,
         bool vibrationOn = true)
     {
-        ResetStatics();
+        GameStatics.Reset();
         if (prefs is not null) E.UsePreferences(prefs);
         this.author = author;
         this.withMusic = withMusic;
@@ -54,24 +54,11 @@ internal sealed class ControllerTestScene : IDisposable
         return this;
     }
 
-    public static void ResetStatics()
-    {
-        ToolTestScene.ResetStatics();
-        UIController.counts = 0;
-        GameManager.instacne = null;
-        BackGroundMusic.instance = null;
-        MobAdsNetwork.instance = null;
-        LoadingController.Stop_Ad = false;
-        LoadingController.SceneIndex = 0;
-    }
-
     public void Dispose()
     {
         World.Dispose();
-        ResetStatics();
+        GameStatics.Reset();
     }
-
-    public SceneObject Obj(string path) => E.Find(path) ?? throw new InvalidOperationException($"no object {path}");
 
     public AudioSource Sound(int i) => Sounds.Sounds[i];
 

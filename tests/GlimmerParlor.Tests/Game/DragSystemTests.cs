@@ -11,7 +11,7 @@ public class DragSystemTests
     const float Tol = 1e-3f;
     static readonly Vector2 Rest = new(2f, 1f);
 
-    public DragSystemTests() => ResetStatics();
+    public DragSystemTests() => GameStatics.Reset();
 
     /// <summary>
     /// A drag system and one cutting tool resting at (2, 1). The trace records the tool's answers: "click" (its light
@@ -53,6 +53,18 @@ public class DragSystemTests
         public SceneObject ToolObject => Tool.Owner;
         public Vector3 ToolAt => Tool.Owner.Position;
         public int Drags => Trace.Count(t => t == "drag");
+
+        /// <summary>Picks the tool up at its rest, moves it to <paramref name="to"/> and lets go there, a frame each.</summary>
+        public void DragAndLetGo(Vector2 to)
+        {
+            W.Press(Rest);
+            W.Frames(1);
+            W.Move(to);
+            W.Frames(1);
+            W.Release(to);
+            W.Frames(1);
+        }
+
         public void Dispose() => W.Dispose();
     }
 
@@ -130,12 +142,7 @@ public class DragSystemTests
     public void A_release_lets_go_and_an_unfinished_tool_slides_back_in_0_3_s()
     {
         using var r = new Rig();
-        r.W.Press(Rest);
-        r.W.Frames(1);
-        r.W.Move(new Vector2(5f, 3f));
-        r.W.Frames(1);
-        r.W.Release(new Vector2(5f, 3f));
-        r.W.Frames(1);
+        r.DragAndLetGo(new Vector2(5f, 3f));
 
         Assert.False(r.Drag.isdraging);
         Assert.False(r.Sound.IsPlaying);              // OnUp
@@ -158,12 +165,7 @@ public class DragSystemTests
     {
         using var r = new Rig();
         r.Tool.IsCompleted = true;
-        r.W.Press(Rest);
-        r.W.Frames(1);
-        r.W.Move(new Vector2(4f, 2f));
-        r.W.Frames(1);
-        r.W.Release(new Vector2(4f, 2f));
-        r.W.Frames(1);
+        r.DragAndLetGo(new Vector2(4f, 2f));
 
         r.W.Seconds(0.5f);
 
@@ -285,12 +287,7 @@ public class DragSystemTests
     public void Pressing_empty_space_during_the_slide_keeps_dragging_the_sliding_tool_until_the_slide_ends()
     {
         using var r = new Rig();
-        r.W.Press(Rest);
-        r.W.Frames(1);
-        r.W.Move(new Vector2(5f, 1f));
-        r.W.Frames(1);
-        r.W.Release(new Vector2(5f, 1f));
-        r.W.Frames(1);
+        r.DragAndLetGo(new Vector2(5f, 1f));
         int before = r.Drags;
 
         r.W.Press(new Vector2(-6f, -3f));
@@ -310,12 +307,8 @@ public class DragSystemTests
     public void Picking_a_sliding_tool_again_stops_its_slide()
     {
         using var r = new Rig();
-        r.W.Press(Rest);
-        r.W.Frames(1);
-        r.W.Move(new Vector2(5f, 1f));
-        r.W.Frames(1);
-        r.W.Release(new Vector2(5f, 1f));
-        r.W.Frames(6);                                 // 0.1 s into the slide
+        r.DragAndLetGo(new Vector2(5f, 1f));
+        r.W.Frames(5);                                 // 0.1 s into the slide
         float x = r.ToolAt.X;
         Assert.InRange(x, 2.5f, 4.99f);
 

@@ -18,13 +18,12 @@ public sealed class FlashlightTests : IDisposable
     readonly TestWorld world = new();
     Engine E => world.Engine;
 
-    public FlashlightTests() => MyAwesomeFlashlightAndroid.instance = null;
+    public FlashlightTests() => GameStatics.Reset();
 
     public void Dispose()
     {
         world.Dispose();
-        MyAwesomeFlashlightAndroid.instance = null;
-        ToolTestScene.ResetStatics();
+        GameStatics.Reset();
     }
 
     DesktopTorchBridge InstallBridge()
@@ -184,7 +183,7 @@ public sealed class FlashlightTests : IDisposable
     [Fact]
     public void On_the_desktop_a_flash_lights_the_edge_of_the_barber_scene_softly_and_goes()
     {
-        ToolTestScene.ResetStatics();
+        GameStatics.Reset();
         GameContent.Register(E);
         using var graphics = new HeadlessGraphics();
         E.Graphics = graphics;

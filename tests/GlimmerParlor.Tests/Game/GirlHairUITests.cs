@@ -1,5 +1,6 @@
 using System.Numerics;
 using GlimmerParlor.Platform;
+using GlimmerParlor.Tests.Support;
 using Xunit;
 using static GlimmerParlor.Tests.Game.GirlScreenScene;
 using static GlimmerParlor.Tests.Game.ToolTestScene;
@@ -16,9 +17,7 @@ public sealed class GirlHairUITests : IDisposable
 
     static void Forget()
     {
-        ResetStatics();
-        GirlHairUI.instance = null;
-        LoadingController.SceneIndex = 0;
+        GameStatics.Reset();
     }
 
     static void Seen(GirlScreenScene f, params string[] expected) => Assert.Equal(expected, f.Take());

@@ -26,11 +26,7 @@ public sealed class IntroTests : IDisposable
 
     public IntroTests()
     {
-        ResetStatics();
-        VoiceControllerFreeStyle.instacne = null;
-        UserPropertySet.AticeOnce = false;
-        PreAction.HelperUnique.Clear();
-        PreAction.HelperNonRepeating.Clear();
+        GameStatics.Reset();
         E.Haptics = haptics;
         E.Prefs.SetString(SavedPreferences.VibratVoul, SavedPreferences.On);
     }
@@ -38,8 +34,7 @@ public sealed class IntroTests : IDisposable
     public void Dispose()
     {
         world.Dispose();
-        ResetStatics();
-        UserPropertySet.AticeOnce = false;
+        GameStatics.Reset();
     }
 
     static AudioClip Clip(string name, float seconds = 0.5f) => new(name, new float[(int)(44100 * seconds)]);

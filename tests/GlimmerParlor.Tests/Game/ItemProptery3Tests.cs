@@ -11,7 +11,7 @@ public class ItemProptery3Tests
     const float Tol = 1e-3f;
     static readonly Vector2 Rest = MaskRig.Rest;
 
-    public ItemProptery3Tests() => ResetStatics();
+    public ItemProptery3Tests() => GameStatics.Reset();
 
     // ------------------------------------------------------------ waiting and the waiting bar
 

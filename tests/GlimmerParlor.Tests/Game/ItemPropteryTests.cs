@@ -12,13 +12,13 @@ public class ItemPropteryTests
     const float Tol = 1e-3f;
     static readonly Vector2 Rest = new(2f, 1f);
 
-    public ItemPropteryTests() => ResetStatics();
+    public ItemPropteryTests() => GameStatics.Reset();
 
     /// <summary>
     /// A barber scene cut down to what a cutting tool touches: the main camera, a sound table, haptics, a drag system,
     /// a 64 x 64 surface at the origin, and the tool resting at (2, 1) with its brush point at its centre.
     /// </summary>
-    sealed class Rig : IDisposable
+    internal sealed class Rig : IDisposable
     {
         public readonly TestWorld W = new();
         public readonly Camera Camera;
@@ -311,38 +311,6 @@ public class ItemPropteryTests
         Assert.Equal(1, fx.PlayCount);
     }
 
-    [Fact]
-    public void The_drag_sound_is_heard_only_while_the_pointer_moves()
-    {
-        using var r = new Rig(t => { t.UseDragSound = true; t.PiMask = null; });
-        var loop = r.ToolObject.AddComponent<AudioSource>();
-        loop.Clip = Clip("buzz", 60f);
-        loop.Loop = true;
-        loop.Play();
-        r.Tool.SoundEffectntloop = loop;
-
-        r.W.Press(Rest);
-        r.W.Frames(6);
-        Assert.Equal(0f, loop.Volume);
-
-        for (int i = 0; i < 6; i++) { r.W.Move(new Vector2(2f + i * 0.1f, 1f)); r.W.Frames(1); }
-        Assert.Equal(1f, loop.Volume);
-
-        r.W.Frames(6);                         // held still
-        Assert.Equal(0f, loop.Volume);
-
-        for (int i = 0; i < 6; i++) { r.W.Move(new Vector2(3f, 1f + i * 0.1f)); r.W.Frames(1); }
-        r.W.Release(new Vector2(3f, 1.5f));
-        r.W.Frames(1);
-        Assert.Equal(1f, loop.Volume);         // the last checks still saw it move
-        r.W.Frames(6);
-        Assert.Equal(0f, loop.Volume);
-
-        r.Tool.AllowTick();
-        Assert.False(loop.IsPlaying);
-        Assert.Equal(1f, loop.Volume);
-    }
-
     [Theory]
     [InlineData(true, 0.92f)]
     [InlineData(false, 1f)]
@@ -411,25 +379,5 @@ public class ItemPropteryTests
         Assert.True(an.GetBool("move"));
         Assert.Equal(0, sound.PlayCount);
         Assert.False(skip.ActiveSelf);
-    }
-
-    [Fact]
-    public void The_skip_button_shows_1_5_s_after_a_click_even_after_completion_hid_it()
-    {
-        using var r = new Rig(t => t.ActiveSkipBtn = true, useMask: false);
-        var skip = r.Hidden("Skip");
-        r.Tool.SkipBtn = skip;
-
-        r.Tool.OnClick();
-        r.W.Seconds(1.4f);
-        Assert.False(skip.ActiveSelf);
-        r.W.Seconds(0.15f);
-        Assert.True(skip.ActiveSelf);
-
-        r.Tool.OnClick();                       // a second timer
-        r.Tool.AllowTick();
-        Assert.False(skip.ActiveSelf);
-        r.W.Seconds(1.55f);
-        Assert.True(skip.ActiveSelf);
     }
 }

@@ -9,7 +9,7 @@ namespace GlimmerParlor.Tests.Game;
 
 public class KitTests
 {
-    public KitTests() => ResetStatics();
+    public KitTests() => GameStatics.Reset();
 
     /// <summary>A screen that plays a sound in its own scene start, as the barber screen does with sound 13.</summary>
     sealed class PlaysOnStart : Behaviour

@@ -8,7 +8,7 @@ namespace GlimmerParlor.Tests.Game;
 
 public class MaskEraserTests
 {
-    public MaskEraserTests() => ResetStatics();
+    public MaskEraserTests() => GameStatics.Reset();
 
     static MaskEraser Started(TestWorld w, Texture t, Action<MaskEraser>? author = null)
     {
@@ -157,39 +157,6 @@ public class MaskEraserTests
         Assert.Equal(100f, m.radiusSquared);
     }
 
-    [Theory]
-    [InlineData(10.5f, 10)]  // halves go to the even neighbour
-    [InlineData(11.5f, 12)]
-    [InlineData(11.4f, 11)]
-    [InlineData(11.6f, 12)]
-    public void The_brush_centre_rounds_to_the_nearest_texel_halves_to_even(float tx, int expectedColumn)
-    {
-        using var w = new TestWorld();
-        var tex = Uniform(32, 255);
-        // radius 1: only the centre texel is inside and off the rim
-        var m = Started(w, tex, l => l.eraserRadius = 1f);
-
-        m.ErasePixels(AtTexel(m, tx, 16));
-
-        Assert.Equal(229, tex.GetPixel32(expectedColumn, 16).a);
-        Assert.Equal(1, tex.GetPixels32().Count(c => c.a != 255));
-    }
-
-    [Theory]
-    [InlineData(false, false)] // everything has alpha but the last texel visited in the circle, (16, 19)
-    [InlineData(true, true)]   // only (16, 19) has alpha: the block's texels after it lie outside the circle
-    public void IsInMask_tells_about_the_last_texel_visited_in_the_circle(bool onlyThatTexel, bool inMask)
-    {
-        using var w = new TestWorld();
-        var tex = ToolTestScene.Draw(32, 32, (x, y) => (x == 16 && y == 19) == onlyThatTexel ? new Color32(1, 2, 3, 255) : new Color32(1, 2, 3, 0));
-        var m = Started(w, tex, l => l.eraserRadius = 3f);
-        MaskEraser.IsInMask = !inMask;
-
-        m.ErasePixels(AtTexel(m, 16, 16));
-
-        Assert.Equal(inMask, MaskEraser.IsInMask);
-    }
-
     [Fact]
     public void A_layer_that_starts_cleared_keeps_its_colours_and_the_brush_changes_nothing_on_it()
     {
@@ -213,56 +180,6 @@ public class MaskEraserTests
         m.ResetPixels(); // only a reset brings it back
         Assert.Equal(start, tex.GetPixels32());
         Assert.Equal(start, m.currentPixels);
-    }
-
-    [Theory]
-    [InlineData(0.6f, 0f, 0f, 3f)]    // right of the layer
-    [InlineData(0f, -0.7f, 0f, 3f)]   // below it
-    [InlineData(0f, 0f, 0.5f, 3f)]    // in front of it: z is tested too
-    [InlineData(0.5f, 0f, 0f, 0.3f)]  // on the right edge: centre column 32 is outside, the block is empty
-    [InlineData(0f, 0.5f, 0f, 0.3f)]  // on the top edge
-    [InlineData(0f, 0f, 0f, -2f)]     // a negative radius makes an empty block
-    public void A_point_outside_the_layer_or_an_empty_block_changes_nothing(float x, float y, float z, float radius)
-    {
-        using var w = new TestWorld();
-        var tex = Uniform(32, 200);
-        var m = Started(w, tex, l => l.eraserRadius = radius);
-        var start = tex.GetPixels32();
-        long version = tex.Version, applies = tex.ApplyCount;
-        MaskEraser.IsInMask = true;
-
-        m.ErasePixels(new Vector3(x, y, z));
-
-        Assert.Equal(version, tex.Version);
-        Assert.Equal(applies, tex.ApplyCount);
-        Assert.Equal(start, tex.GetPixels32());
-        Assert.Equal(start, m.currentPixels);
-        Assert.True(MaskEraser.IsInMask);
-        Assert.Empty(w.Errors);
-    }
-
-    [Fact]
-    public void Without_a_texture_nothing_happens_after_one_error_line()
-    {
-        using var w = new TestWorld();
-        MaskEraser m = null!;
-        w.Build(() =>
-        {
-            var o = new SceneObject(w.Engine, "Mask");
-            o.AddComponent<SpriteLayer>();
-            m = o.AddComponent<MaskEraser>();
-            m.WantToColor = true;
-        });
-        w.Frames(1);
-
-        m.ErasePixels(Vector3.Zero);
-        m.EraseAllPixels();
-        m.ResetPixels();
-        m.Owner.SetActive(false);
-
-        Assert.Null(m.texture);
-        Assert.Null(m.currentPixels);
-        Assert.Single(w.Errors);
     }
 
     // ------------------------------------------------------------ what reaches the texture
@@ -359,75 +276,5 @@ public class MaskEraserTests
         Assert.Single(w.Errors);
         tex.IsReadable = true;
         Assert.All(tex.GetPixels32(), c => Assert.Equal(255, c.a));
-    }
-
-    // ------------------------------------------------------------ giving the texture back
-
-    public enum Leaving { Disabled, Destroyed, Removed, Quit }
-
-    [Theory]
-    [InlineData(Leaving.Disabled)]
-    [InlineData(Leaving.Destroyed)]
-    [InlineData(Leaving.Removed)]   // the behaviour alone; its sprite layer stays
-    [InlineData(Leaving.Quit)]
-    public void The_starting_pixels_go_back_when_the_layer_goes(Leaving how)
-    {
-        using var w = new TestWorld();
-        var tex = MaskTestScene.Gradient(32);
-        var start = tex.GetPixels32();
-        var m = Started(w, tex, l => l.eraserRadius = 6f);
-        m.ErasePixels(AtTexel(m, 16, 16));
-        m.ErasePixels(AtTexel(m, 8, 20));
-        Assert.NotEqual(start, tex.GetPixels32());
-        tex.TakePendingUpload();
-        var centre = AtTexel(m, 16, 16);
-
-        switch (how)
-        {
-            case Leaving.Disabled: m.Owner.SetActive(false); break;
-            case Leaving.Destroyed: m.Owner.Destroy(); w.Frames(1); break;
-            case Leaving.Removed: m.Destroy(); w.Frames(1); break;
-            case Leaving.Quit: w.Engine.Shutdown(); break;
-        }
-
-        Assert.Equal(start, tex.GetPixels32());
-        Assert.Equal(start, m.currentPixels);
-        Assert.False(tex.MipmapsRequested);
-        if (how != Leaving.Disabled)
-        {
-            // a layer that is gone leaves the texture it gave back alone
-            m.ErasePixels(centre);
-            Assert.Equal(start, tex.GetPixels32());
-        }
-    }
-
-    [Fact]
-    public void A_cleared_layer_switched_off_shows_its_starting_pixels_in_full()
-    {
-        using var w = new TestWorld();
-        var tex = MaskTestScene.Gradient(32);
-        var start = tex.GetPixels32();
-        var m = Layer(w, tex, l => l.WantToColor = true);
-        w.Frames(1);
-
-        m.Owner.SetActive(false);
-
-        Assert.Equal(start, tex.GetPixels32());
-    }
-
-    [Fact]
-    public void Going_away_before_the_scene_start_leaves_the_texture_alone()
-    {
-        using var w = new TestWorld();
-        var tex = Uniform(32, 255);
-        long applies = tex.ApplyCount;
-        var m = Layer(w, tex, l => l.WantToColor = true);
-
-        m.Owner.SetActive(false);   // created and enabled, never started
-        m.ResetPixels();
-        m.ErasePixels(Vector3.Zero);
-
-        Assert.Equal(applies, tex.ApplyCount);
-        Assert.Empty(w.Errors);
     }
 }

@@ -12,15 +12,6 @@ namespace GlimmerParlor.Tests.Game;
 /// </summary>
 internal static class MaskTestScene
 {
-    /// <summary>Clears every static the mask layers, the tool and its popups touch.</summary>
-    public static void ResetStatics()
-    {
-        ToolTestScene.ResetStatics();
-        MaskEraser.IsInMask = false;
-        GameManager.instacne = null;
-        MobAdsNetwork.instance = null;
-    }
-
     /// <summary>A mask layer one world unit wide centred at <paramref name="at"/>; its scene start runs on the next frame.</summary>
     public static MaskEraser Layer(TestWorld w, Texture texture, Action<MaskEraser>? author = null, Vector3 at = default, string name = "Mask")
     {

@@ -25,7 +25,7 @@ public sealed class PhotoTests : IDisposable
 
     public PhotoTests()
     {
-        ResetStatics();
+        GameStatics.Reset();
         Environment.SetEnvironmentVariable(DesktopGallery.PicturesOverride, pictures);
         GameContent.Register(E);
         E.Graphics = new OnDemandGraphics(new HeadlessGraphics());
@@ -38,17 +38,9 @@ public sealed class PhotoTests : IDisposable
     public void Dispose()
     {
         world.Dispose();
-        ResetStatics();
+        GameStatics.Reset();
         Environment.SetEnvironmentVariable(DesktopGallery.PicturesOverride, picturesBefore);
         try { Directory.Delete(pictures, recursive: true); } catch (DirectoryNotFoundException) { }
-    }
-
-    static void ResetStatics()
-    {
-        ToolTestScene.ResetStatics();
-        SharingController.instance = null;
-        Android.instance = null;
-        MyAwesomeFlashlightAndroid.instance = null;
     }
 
     /// <summary>
@@ -75,10 +67,8 @@ public sealed class PhotoTests : IDisposable
 
     SharingController Sharing => SharingController.instance ?? throw new InvalidOperationException("no sharing controller");
 
-    SceneObject Obj(string name) => E.Find(name) ?? throw new InvalidOperationException($"no object named {name}");
-
     ButtonWidget ButtonIn(string popup, string name) =>
-        Obj(popup).SelfAndDescendants().First(o => o.Name == name).GetComponent<ButtonWidget>()!;
+        E.Obj(popup).SelfAndDescendants().First(o => o.Name == name).GetComponent<ButtonWidget>()!;
 
     PixelImage Screen()
     {
@@ -111,7 +101,7 @@ public sealed class PhotoTests : IDisposable
         Assert.Same(photo, Sharing.SharingReference3!.Sprite!.Texture);
         Assert.Equal(new Vector2(0.5f, 0.5f), shots.temp!.Pivot);
         Assert.Equal(100f, shots.temp.PixelsPerUnit);
-        Assert.False(Obj(PhotoUi.CameraName).ActiveSelf);
+        Assert.False(E.Obj(PhotoUi.CameraName).ActiveSelf);
         Assert.Null(shots.renderTexture);
         Assert.Null(shots.screenShot);
 
@@ -181,7 +171,7 @@ public sealed class PhotoTests : IDisposable
         Assert.True(Sharing.SharingPanel!.ActiveSelf);
         Assert.True(GameManager.Pause);
         Assert.Equal(0, shots.CameraSoundEffect!.PlayCount);
-        Assert.False(Obj(PhotoUi.CameraName).ActiveSelf);
+        Assert.False(E.Obj(PhotoUi.CameraName).ActiveSelf);
     }
 
     [Fact]
@@ -190,7 +180,7 @@ public sealed class PhotoTests : IDisposable
         var shots = LoadSalon(new PhotoUiOptions { ItsFree = true });
         shots.takeScreenShotWithOutOpenPopUp();
         // the second look without the customer, so the two photos tell apart at a glance
-        Obj("Characterorg").SetActive(false);
+        E.Obj("Characterorg").SetActive(false);
         world.Frames(3);
         shots.takeScreenShotWithOutOpenPopUp2();
         shots.OpenPopUp2();
@@ -386,7 +376,7 @@ public sealed class PhotoTests : IDisposable
         var settings = new ProductSettings { StorePageLink = "https://shop.example/anything", PackageName = "com.example.parlor" };
         var shots = LoadSalon(new PhotoUiOptions { Settings = settings });
         shots.takeScreenShotWithOutOpenPopUp();
-        Obj("Characterorg").SetActive(false);
+        E.Obj("Characterorg").SetActive(false);
         shots.takeScreenShotWithOutOpenPopUp2();
         shots.OpenPopUp2();
 
@@ -455,7 +445,7 @@ public sealed class PhotoTests : IDisposable
 
         var error = Assert.Single(world.Errors);
         Assert.Contains("no graphics backend", error);
-        Assert.False(Obj(PhotoUi.CameraName).ActiveSelf);
+        Assert.False(E.Obj(PhotoUi.CameraName).ActiveSelf);
         Assert.Null(shots.photoTexture);
         Assert.False(Sharing.SharingPanel!.ActiveSelf);
         world.Frames(3);

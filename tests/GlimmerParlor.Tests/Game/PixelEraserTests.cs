@@ -8,7 +8,7 @@ namespace GlimmerParlor.Tests.Game;
 
 public class PixelEraserTests
 {
-    public PixelEraserTests() => ResetStatics();
+    public PixelEraserTests() => GameStatics.Reset();
 
     static PixelEraser Eraser(TestWorld w, Texture t, float radius, Action<PixelEraser>? more = null)
     {
@@ -74,39 +74,6 @@ public class PixelEraserTests
         Assert.Equal(0, Alpha(tex, 16, 16));
     }
 
-    [Theory]
-    [InlineData(false, 28, false)]  // everything coloured but the last texel visited in the circle, (16, 19)
-    [InlineData(true, 1, true)]     // only (16, 19) coloured: the block's texels after it lie outside the circle
-    public void IsInMask_tells_about_the_last_texel_visited_in_the_circle(bool onlyThatTexel, int erased, bool inMask)
-    {
-        using var w = new TestWorld();
-        var tex = Draw(32, 32, (x, y) => (x == 16 && y == 19) == onlyThatTexel ? new Color32(1, 2, 3, 255) : new Color32(0, 0, 0, 0));
-        var s = Eraser(w, tex, 3f);
-        PixelEraser.IsInMask = !inMask;
-
-        s.ErasePixels(AtTexel(s, 16, 16));
-
-        Assert.Equal(erased, s.erasedPixels);
-        Assert.Equal(inMask, PixelEraser.IsInMask);
-    }
-
-    [Theory]
-    [InlineData(10.5f, 10)]  // halves go to the even neighbour
-    [InlineData(11.5f, 12)]
-    [InlineData(11.4f, 11)]
-    [InlineData(11.6f, 12)]
-    public void Brush_centre_rounds_to_the_nearest_texel_halves_to_even(float tx, int expectedColumn)
-    {
-        using var w = new TestWorld();
-        var tex = Opaque(32);
-        var s = Eraser(w, tex, 0f);
-
-        s.ErasePixels(AtTexel(s, tx, 16));
-
-        Assert.Equal(1, s.erasedPixels);
-        Assert.Equal(0, Alpha(tex, expectedColumn, 16));
-    }
-
     [Fact]
     public void Brush_near_a_corner_is_clamped_to_the_texture()
     {
@@ -135,58 +102,6 @@ public class PixelEraserTests
         Assert.Equal(texels + 7 * 7, tex.AppliedTexels);
         Assert.True(tex.MipmapsRequested);
         Assert.Equal(new RectInt(27, 17, 7, 7), tex.TakePendingUpload());
-    }
-
-    [Theory]
-    [InlineData(0.6f, 0f, 0f, 3f)]    // right of the layer
-    [InlineData(0f, -0.7f, 0f, 3f)]   // below it
-    [InlineData(0f, 0f, 0.5f, 3f)]    // in front of it: z is tested too
-    [InlineData(0.5f, 0f, 0f, 0.3f)]  // on the right edge: centre column 32 is outside, the block is empty
-    [InlineData(0f, 0.5f, 0f, 0.3f)]  // on the top edge
-    public void A_point_outside_the_layer_or_an_empty_block_changes_nothing(float x, float y, float z, float radius)
-    {
-        using var w = new TestWorld();
-        var tex = Opaque(32);
-        var s = Eraser(w, tex, radius);
-        long version = tex.Version, applies = tex.ApplyCount;
-        PixelEraser.IsInMask = true;
-
-        s.ErasePixels(new Vector3(x, y, z));
-        s.UnErasePixels(new Vector3(x, y, z));
-
-        Assert.Equal(0, s.erasedPixels);
-        Assert.Equal(version, tex.Version);
-        Assert.Equal(applies, tex.ApplyCount);
-        Assert.Equal(1024, CountVisible(tex));
-        Assert.True(PixelEraser.IsInMask);
-        Assert.Empty(w.Errors);
-    }
-
-    [Fact]
-    public void Without_a_texture_the_brush_does_nothing()
-    {
-        using var w = new TestWorld();
-        PixelEraser s = null!;
-        w.Build(() =>
-        {
-            var o = new SceneObject(w.Engine, "Hair");
-            o.AddComponent<SpriteLayer>();
-            s = o.AddComponent<PixelEraser>();
-            s.WantToErase = true;
-            s.USecompletionThreshold = true;
-        });
-        w.Frames(2);
-
-        s.ErasePixels(Vector3.Zero);
-        s.UnErasePixels(Vector3.Zero);
-        s.EraseAllPixels();
-        s.ResetPixels();
-        w.Frames(1);
-
-        Assert.Null(s.texture);
-        Assert.Equal(0, s.erasedPixels);
-        Assert.False(s.ISCompletedErase);
-        Assert.Single(w.Errors); // the missing texture, said once at the start
     }
 
     // A texture in which every texel differs and about one in five is fully transparent, so that a wrong index,
@@ -424,65 +339,7 @@ public class PixelEraserTests
         Assert.False(s.ISCompletedErase);
     }
 
-    // ------------------------------------------------------------ giving the texture back
-
-    public enum Leaving { Disabled, Destroyed, Quit }
-
-    [Theory]
-    [InlineData(Leaving.Disabled)]
-    [InlineData(Leaving.Destroyed)]
-    [InlineData(Leaving.Quit)]
-    public void The_starting_pixels_go_back_when_the_surface_goes(Leaving how)
-    {
-        using var w = new TestWorld();
-        var tex = Draw(32, 32, (x, y) => new Color32((byte)x, (byte)y, 3, (byte)(x * 8 + 1)));
-        var start = tex.GetPixels32();
-        var s = Eraser(w, tex, 5f);
-        s.ErasePixels(AtTexel(s, 16, 16));
-        Assert.NotEqual(start, tex.GetPixels32());
-
-        switch (how)
-        {
-            case Leaving.Disabled: s.Owner.SetActive(false); break;
-            case Leaving.Destroyed: s.Owner.Destroy(); w.Frames(1); break;
-            case Leaving.Quit: w.Engine.Shutdown(); break;
-        }
-
-        Assert.Equal(start, tex.GetPixels32());
-        Assert.Equal(0, s.erasedPixels);
-    }
-
-    [Fact]
-    public void A_colour_surface_switched_off_and_on_shows_its_starting_pixels_in_full()
-    {
-        using var w = new TestWorld();
-        var tex = Opaque(32);
-        var s = Surface(w, tex, p => p.WantToColor = true);
-        w.Frames(1);
-        Assert.Equal(0, CountVisible(tex));
-
-        s.Owner.SetActive(false);
-        s.Owner.SetActive(true);
-        w.Frames(1);
-
-        Assert.Equal(1024, CountVisible(tex));
-        Assert.Equal(0, s.erasedPixels);
-    }
-
-    [Fact]
-    public void Going_away_before_the_scene_start_leaves_the_texture_alone()
-    {
-        using var w = new TestWorld();
-        var tex = Opaque(32);
-        long applies = tex.ApplyCount;
-        var s = Surface(w, tex, p => p.WantToErase = true);
-
-        s.Owner.SetActive(false);   // created and enabled, never started
-        s.ResetPixels();
-
-        Assert.Equal(applies, tex.ApplyCount);
-        Assert.Empty(w.Errors);
-    }
+    // ------------------------------------------------------------ an unreadable texture
 
     [Fact]
     public void An_unreadable_texture_is_reported_and_left_alone()

@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using GlimmerParlor.Platform;
 using GlimmerParlor.Platform.Ads;
 using GlimmerParlor.Tests.Ads;
+using GlimmerParlor.Tests.Support;
 using Xunit;
 
 namespace GlimmerParlor.Tests.Game;
@@ -32,8 +33,7 @@ sealed class SelectionRig : IDisposable
         this.buttons = buttons;
         this.prefix = prefix;
         this.author = author;
-        ToolTestScene.ResetStatics();
-        LoadingController.SceneIndex = 0;
+        GameStatics.Reset();
         // consent given and the networks started; the manager then opens the menu, and the game moves on from there
         Ads = new AdsWorld().Started();
         Ads.Seconds(1.6f);
@@ -92,8 +92,7 @@ sealed class SelectionRig : IDisposable
     public void Dispose()
     {
         Ads.Dispose();
-        ToolTestScene.ResetStatics();
-        LoadingController.SceneIndex = 0;
+        GameStatics.Reset();
     }
 }
 

@@ -18,18 +18,13 @@ public sealed class StartUpLoadingMenuTests : IDisposable
 
     public StartUpLoadingMenuTests()
     {
-        ResetStatics();
-        LoadingController.Stop_Ad = false;
-        LoadingController.SceneIndex = 0;
-        MobAdsNetwork.instance = null;
-        BackGroundMusic.instance = null;
+        GameStatics.Reset();
     }
 
     public void Dispose()
     {
         world.Dispose();
-        ResetStatics();
-        LoadingController.Stop_Ad = false;
+        GameStatics.Reset();
     }
 
     static SliderWidget Bar(Engine e) =>

@@ -14,19 +14,6 @@ internal static class ToolTestScene
     /// <summary>Window pixels per world unit for a camera of orthographic size 5 in a 1920 x 1080 window.</summary>
     public const float PixelsPerUnit = 108f;
 
-    /// <summary>Clears the statics the game keeps between scenes, so one test cannot leak into the next.</summary>
-    public static void ResetStatics()
-    {
-        PixelEraser.IsInMask = false;
-        GameManager.Pause = false;
-        DragSystem.instance = null;
-        DragSystem2.instance = null;
-        DragSystem3.instance = null;
-        SoundManager.instance = null;
-        UiGamePlayHair.instance = null;
-        UIController.instace = null;
-        ScreenshotController.instance = null;
-    }
 
     public static Texture Draw(int width, int height, Func<int, int, Color32> texel)
     {

@@ -14,8 +14,7 @@ public class TweenEffectTests
 
     public TweenEffectTests()
     {
-        ResetStatics();
-        BackGroundMusic.instance = null;
+        GameStatics.Reset();
     }
 
     static TestWorld World() => new(Frame);

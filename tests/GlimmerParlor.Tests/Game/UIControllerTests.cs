@@ -1,5 +1,6 @@
 using System.Numerics;
 using GlimmerParlor.Platform;
+using GlimmerParlor.Tests.Support;
 using Xunit;
 
 namespace GlimmerParlor.Tests.Game;
@@ -424,13 +425,13 @@ public sealed class UIControllerTests : IDisposable
 
         Assert.Equal(stored ?? 1, Prefs.GetInt("Btnopen"));
         foreach (var name in new[] { "Buttons", "Sel1", "Sel2" })
-            Assert.Equal(name == open, scene.Obj(name).ActiveSelf);
+            Assert.Equal(name == open, scene.E.Obj(name).ActiveSelf);
         Assert.Equal(1, Ui.NormalSound!.PlayCount);
         Assert.Equal(1, scene.Lights);
 
         // the pop runs on real time: up to the new scale, then back to the rest scale
         E.Time.TimeScale = 0f;
-        var child = scene.Obj(open).Children[0];
+        var child = scene.E.Obj(open).Children[0];
         float biggest = 0f;
         for (int f = 0; f < 18; f++) { Frames(); biggest = MathF.Max(biggest, child.LocalScale.X); }
         Assert.InRange(biggest, pop - 0.01f, pop + 0.0001f);
@@ -444,7 +445,7 @@ public sealed class UIControllerTests : IDisposable
         scene = new ControllerTestScene(ui => ui.sel = true);
         Prefs.SetInt("Btnopen", 4);
         scene.Start();
-        Assert.All(new[] { "Buttons", "Sel1", "Sel2" }, n => Assert.False(scene.Obj(n).ActiveSelf));
+        Assert.All(new[] { "Buttons", "Sel1", "Sel2" }, n => Assert.False(scene.E.Obj(n).ActiveSelf));
         Assert.Equal(0, Ui.NormalSound!.PlayCount);
     }
 

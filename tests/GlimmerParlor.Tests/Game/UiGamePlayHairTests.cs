@@ -1,5 +1,6 @@
 using System.Numerics;
 using GlimmerParlor.Platform;
+using GlimmerParlor.Tests.Support;
 using Xunit;
 using static GlimmerParlor.Tests.Game.BarberScreenScene;
 using static GlimmerParlor.Tests.Game.ToolTestScene;
@@ -17,8 +18,7 @@ public sealed class UiGamePlayHairTests : IDisposable
 
     static void Forget()
     {
-        ResetStatics();
-        SharingController.instance = null;
+        GameStatics.Reset();
     }
 
     static void Seen(BarberScreenScene f, params string[] expected) => Assert.Equal(expected, f.Take());

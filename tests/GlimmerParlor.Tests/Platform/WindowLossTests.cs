@@ -26,7 +26,7 @@ public sealed class WindowLossTests
     [InlineData(60, false)]
     public void Minimising_in_the_middle_of_a_cut_lets_the_tool_go_home_and_it_can_be_picked_up_again(int framesAway, bool hostLetsGo)
     {
-        ToolTestScene.ResetStatics();
+        GameStatics.Reset();
         using var world = new TestWorld();
         var e = world.Engine;
         GameContent.Register(e);
@@ -106,6 +106,6 @@ public sealed class WindowLossTests
             Assert.Null(scissors.Parent);
             Assert.Empty(world.Errors);
         }
-        finally { ToolTestScene.ResetStatics(); }
+        finally { GameStatics.Reset(); }
     }
 }

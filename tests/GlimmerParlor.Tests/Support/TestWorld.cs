@@ -2,8 +2,11 @@ using GlimmerParlor.Platform;
 
 namespace GlimmerParlor.Tests.Support;
 
-/// <summary>A fresh engine on fixed 1/60 s frames with no display, and helpers to drive it.</summary>
-public sealed class TestWorld : IDisposable
+/// <summary>
+/// A fresh engine on fixed 1/60 s frames with no display, and helpers to drive it. <see cref="GameWorld"/> adds the
+/// game's statics and content.
+/// </summary>
+public class TestWorld : IDisposable
 {
     public Engine Engine { get; }
     public EngineLog Log => Engine.Log;
@@ -46,5 +49,5 @@ public sealed class TestWorld : IDisposable
 
     public IEnumerable<string> Errors => Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
 
-    public void Dispose() => Engine.Shutdown();
+    public virtual void Dispose() => Engine.Shutdown();
 }
