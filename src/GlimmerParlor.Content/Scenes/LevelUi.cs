@@ -452,27 +452,16 @@ public static class LevelUi
 
     // ---------------------------------------------------------------- art
 
-    static readonly Dictionary<(string File, int W, int H), Texture> kept = new();
-    static readonly object gate = new();
-
     /// <summary>A level art file drawn at the reference size it is shown at (sharper in big windows), kept for the next screen.</summary>
     static Sprite Art(Engine engine, string file, Vector2 size)
     {
-        float scale = UiArt.RenderScale(engine);
-        int w = Math.Max(1, (int)MathF.Round(size.X * scale)), h = Math.Max(1, (int)MathF.Round(size.Y * scale));
-        Texture? texture;
-        lock (gate) kept.TryGetValue((file, w, h), out texture);
-        if (texture is null)
+        var (w, h) = UiPictures.Pixels(engine, size);
+        var texture = UiPictures.Kept(engine, "level ui", file, w, h, log =>
         {
-            string path = GameContent.Art(file);
             var box = ContentBuilder.CanvasBox(file);
             float artScale = box is { } b ? w / b.Width : 1f;
-            var log = new EngineLog();
-            texture = ArtLoader.LoadSvg(path, artScale, log);
-            foreach (var line in log.Lines)
-                if (line.Level == LogLevel.Error) engine.Log.Error(line.Text); else engine.Log.Info(line.Text);
-            if (log.ErrorCount == 0) lock (gate) kept[(file, w, h)] = texture;
-        }
+            return ArtLoader.LoadSvg(GameContent.Art(file), artScale, log);
+        });
         return new Sprite(texture, name: Path.GetFileNameWithoutExtension(file));
     }
 
@@ -480,29 +469,8 @@ public static class LevelUi
     /// Art drawn in canvas coordinates, put together as one picture that fits a square of <paramref name="size"/>:
     /// each file keeps its place relative to the others.
     /// </summary>
-    static void Portrait(WidgetRect parent, string name, string[] files, Vector2 pos, float size)
-    {
-        var boxes = files.Select(f => (File: f, Box: ContentBuilder.CanvasBox(f))).ToList();
-        var known = boxes.Where(b => b.Box is not null).Select(b => b.Box!.Value).ToList();
-        var holder = Widgets.Rect(parent, name, pos, new Vector2(size));
-        if (known.Count == 0)
-        {
-            parent.Engine.Log.Error($"The goal picture '{name}' has no art that could be read ({string.Join(", ", files)})");
-            return;
-        }
-        float left = known.Min(b => b.X), top = known.Min(b => b.Y);
-        float right = known.Max(b => b.X + b.Width), bottom = known.Max(b => b.Y + b.Height);
-        var centre = new Vector2((left + right) / 2f, (top + bottom) / 2f);
-        float fit = size / MathF.Max(right - left, bottom - top);
-        foreach (var (file, box) in boxes)
-        {
-            if (box is not { } b) continue;
-            var artSize = new Vector2(b.Width, b.Height) * fit;
-            var offset = new Vector2(b.X + b.Width / 2f - centre.X, centre.Y - (b.Y + b.Height / 2f)) * fit;
-            var image = Widgets.Image(holder, Path.GetFileNameWithoutExtension(file), Art(parent.Engine, file, artSize), Color.White, offset, artSize);
-            image.RaycastTarget = false;
-        }
-    }
+    static void Portrait(WidgetRect parent, string name, string[] files, Vector2 pos, float size) =>
+        UiPictures.Fitted(parent, name, "goal", files, pos, size, (file, artSize, _) => Art(parent.Engine, file, artSize), Color.White);
 
     /// <summary>A canvas pixel counted from the top left as an anchored position from the bottom left.</summary>
     static Vector2 FromTop(Vector2 pixels) => new(pixels.X, ScreenInfo.ReferenceHeight - pixels.Y);
