@@ -13,9 +13,6 @@ namespace GlimmerParlor.Content.Scenes;
 /// </summary>
 public static class BarberTools
 {
-    /// <summary>Physics layer of the tools; the drag system picks only this layer.</summary>
-    public const int ToolsLayer = 8;
-
     /// <summary>To the right, where finished tools fly to (a wide window still shows it, so they hide there).</summary>
     public const float OffScreenX = 20f;
 
