@@ -149,7 +149,4 @@ public static class LevelTools
         bits.Seed = 5;
         return bits;
     }
-
-    /// <summary>A canvas-pixel offset (y down) as a local world offset (y up).</summary>
-
 }
