@@ -55,10 +55,10 @@ public sealed record Singer
                     double fk = f0 * k;
                     if (fk > HighestHz) break;
                     double weight = 0;
-                    foreach (var (F, W, A) in formants)
+                    foreach (var (centreHz, widthHz, gain) in formants)
                     {
-                        double d = (fk - F) / W;
-                        weight += A / (1 + d * d);
+                        double d = (fk - centreHz) / widthHz;
+                        weight += gain / (1 + d * d);
                     }
                     // a rounder source than a buzz: the harmonics fall off as they rise
                     phase[k] += fk / Rate;

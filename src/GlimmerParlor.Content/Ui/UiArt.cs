@@ -17,13 +17,11 @@ public static class UiArt
     /// <summary>Room round a panel for its soft shadow, in reference pixels; the shadow falls <see cref="ShadowDrop"/> down.</summary>
     public const float PanelMargin = 32f, ShadowDrop = 16f;
 
-    static readonly PictureShelf shelf = new();
+    /// <summary>Interface pictures kept now (<see cref="UiPictures.Count"/>): those some screen still shows.</summary>
+    public static int CachedCount => UiPictures.Count;
 
-    /// <summary>Pictures kept now (for tests and the scene dump): those some screen still shows.</summary>
-    public static int CachedCount => shelf.Count;
-
-    /// <summary>Forgets every kept picture (widgets that show one keep it); the next request draws afresh.</summary>
-    public static void ClearCache() => shelf.Clear();
+    /// <summary>Forgets every kept interface picture (<see cref="UiPictures.Clear"/>); the next request draws afresh.</summary>
+    public static void ClearCache() => UiPictures.Clear();
 
     /// <summary>Texture pixels per reference pixel: the window's scale in quarter steps, at least 1 and at most 2.</summary>
     public static float RenderScale(Engine engine) => Math.Clamp(MathF.Ceiling(engine.Screen.Scale * 4f - 0.01f) / 4f, 1f, 2f);
@@ -190,26 +188,7 @@ public static class UiArt
         return Cached(engine, name, w, h, log => ArtLoader.LoadSvgFromString(Document(size, scale, body), name, 1f, log, shadow));
     }
 
-    /// <summary>
-    /// The picture kept under (name, width, height), made when missing. A picture that could not be made is not
-    /// kept, so every screen that wants it logs the fault again.
-    /// </summary>
+    /// <summary>The interface picture kept under (name, width, height), made when missing (<see cref="UiPictures.Kept"/>).</summary>
     static Texture Cached(Engine engine, string name, int w, int h, Func<EngineLog, Texture> make) =>
-        Shelved(shelf, engine, $"{name} {w}x{h}", $"ui {name} {w}x{h}", make);
-
-    /// <summary>
-    /// The picture on the shelf under the key, made when missing with its log lines passed on to the engine's log;
-    /// one made with an error is handed out but not kept, so every screen that wants it logs the fault again.
-    /// </summary>
-    internal static Texture Shelved(PictureShelf shelf, Engine engine, string key, string textureName, Func<EngineLog, Texture> make) =>
-        shelf.GetOrMake(key, () =>
-        {
-            var log = new EngineLog();
-            var texture = make(log);
-            foreach (var line in log.Lines)
-                if (line.Level == LogLevel.Error) engine.Log.Error(line.Text); else engine.Log.Info(line.Text);
-            if (log.ErrorCount > 0) return (texture, false);
-            texture.Name = textureName;
-            return (texture, true);
-        });
+        UiPictures.Kept(engine, "ui", name, w, h, make);
 }

@@ -3,7 +3,10 @@ namespace GlimmerParlor.Platform;
 /// <summary>A colour with four float channels in 0..1 (r, g, b, a).</summary>
 public struct Color : IEquatable<Color>
 {
+    // the channels keep the short lowercase names the game code reads them by (pixel.a, c.r)
+#pragma warning disable IDE1006
     public float r, g, b, a;
+#pragma warning restore IDE1006
 
     public Color(float r, float g, float b, float a = 1f) { this.r = r; this.g = g; this.b = b; this.a = a; }
 
@@ -40,7 +43,10 @@ public struct Color : IEquatable<Color>
 [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential, Size = 4)]
 public struct Color32 : IEquatable<Color32>
 {
+    // the channels keep the short lowercase names the game code reads them by (pixel.a, c.r)
+#pragma warning disable IDE1006
     public byte r, g, b, a;
+#pragma warning restore IDE1006
 
     public Color32(byte r, byte g, byte b, byte a) { this.r = r; this.g = g; this.b = b; this.a = a; }
 

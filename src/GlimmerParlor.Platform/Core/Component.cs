@@ -29,6 +29,8 @@ public abstract class Component
 
     internal void Bind(SceneObject o) => owner = o;
 
+    internal bool IsBound => owner is not null;
+
     /// <summary>Called once when the component is attached (before any moment of a behaviour).</summary>
     protected internal virtual void OnAttached() { }
 

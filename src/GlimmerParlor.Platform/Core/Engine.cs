@@ -5,9 +5,10 @@ using System.Reflection;
 namespace GlimmerParlor.Platform;
 
 /// <summary>
-/// The engine: owns the scene objects and runs one frame at a time in a fixed order:
-/// input and window events, a pending scene load, scene-start moments, fixed physics steps, every-frame moments,
-/// timed sequences, delayed calls and tweens, drawing, end-of-frame waits, then pending destroys.
+/// The engine: owns the scene objects and runs one frame at a time in a fixed order of steps (the timeline on
+/// <see cref="Behaviour"/> says what runs in each): 1 input and window events, 2 a pending scene load, 3 scene start,
+/// 4 fixed physics steps, 5 every frame, 6 timed sequences, delayed calls and tweens, 7 audio and effects, 8 drawing,
+/// 9 end-of-frame waits, 10 pending destroys, 11 the preferences write.
 /// Every moment runs guarded: an exception is logged with the behaviour's type and object name and the frame goes on.
 /// </summary>
 public sealed class Engine
@@ -440,7 +441,7 @@ public sealed class Engine
     {
         Time.BeginFrame(realSeconds);
 
-        // 1. input and window events
+        // 1. input and window events: widgets get the pointer, then app paused / resumed
         Input.Poll();
         Ui.Process();
         while (appFocusEvents.Count > 0)
@@ -459,10 +460,10 @@ public sealed class Engine
         // 2. a pending scene load
         if (pendingScene is int next) LoadSceneNow(next);
 
-        // 3. scene start
+        // 3. scene start (behaviours created by a start moment start in the same step)
         RunStarts();
 
-        // 4. fixed steps on scaled time
+        // 4. fixed physics steps on scaled time: trigger contacts
         if (Time.FixedDeltaTime > 0)
         {
             Time.FixedAccumulator += Time.DeltaTime;
@@ -480,14 +481,16 @@ public sealed class Engine
         foreach (var b in behaviours.ToArray())
             if (b.Started && b.IsActiveAndEnabled) Guard(b, "frame", b.OnFrame);
 
-        // 6. sequences, delayed calls, tweens, effects
+        // 6. sequences, delayed calls, tweens
         Sequences.ResumeFrame();
         DelayedCalls.Advance();
         Tweens.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
+
+        // 7. audio, particles and animators
         Audio.Advance(Time.UnscaledDeltaTime);
         foreach (var fx in FindAll<IFrameEffect>()) fx.AdvanceEffect(Time.DeltaTime, Time.UnscaledDeltaTime);
 
-        // 7. draw, end-of-frame waits, destroys
+        // 8. drawing, the frame-drawn hook, a new scene's ready line
         if (Graphics is not null)
         {
             try { Graphics.Present(this); }
@@ -502,8 +505,14 @@ public sealed class Engine
                 $"Scene {ready.Index} ({BuildList.NameOf(ready.Index)}) ready in {Stopwatch.GetElapsedTime(ready.Asked).TotalMilliseconds:0} ms"));
             Log.Info(ArtStats.Line(ArtStats.Take()));
         }
+
+        // 9. end-of-frame waits
         Sequences.ResumeEndOfFrame();
+
+        // 10. pending destroys
         FlushDestroys();
+
+        // 11. the preferences write, if they changed
         Prefs.FlushIfDirty();
         Time.EndFrame();
     }

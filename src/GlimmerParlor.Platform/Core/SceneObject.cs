@@ -104,6 +104,23 @@ public sealed class SceneObject
         return c;
     }
 
+    /// <summary>
+    /// Attaches a component made by the caller, so a builder can set its values with an object initialiser first:
+    /// <c>o.AddComponent(new Door { Speed = 2 })</c>. It takes the same steps as <see cref="AddComponent{T}()"/>:
+    /// the component gets its owner and its attach call, a behaviour joins the creation order, and its creation
+    /// moment runs at once (on an active object) or, inside <see cref="Engine.BuildDeferred"/>, when the build ends.
+    /// Values set before attaching are there before any moment runs; a behaviour attached switched off
+    /// (<c>Enabled = false</c>) is created without an enable moment. A component attached before cannot be attached again.
+    /// </summary>
+    public T AddComponent<T>(T component) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        if (component.IsBound || component.IsDestroyed)
+            throw new InvalidOperationException($"{component.GetType().Name} is attached already; it cannot go on '{Name}' too");
+        Attach(component);
+        return component;
+    }
+
     public Component AddComponent(Type type)
     {
         var c = (Component)(Activator.CreateInstance(type) ?? throw new InvalidOperationException(type.Name));

@@ -81,7 +81,7 @@ public sealed class Texture
     public bool IsRecreatable => source is not null && !written;
 
     /// <summary>The pixel buffer, made from the source first when needed.</summary>
-    byte[] data => Volatile.Read(ref pixels) ?? Make();
+    byte[] Bytes => Volatile.Read(ref pixels) ?? Make();
 
     byte[] Make()
     {
@@ -111,7 +111,7 @@ public sealed class Texture
     }
 
     /// <summary>Makes the pixels now (worker threads prepare textures before they are drawn).</summary>
-    public void Prepare() => _ = data;
+    public void Prepare() => _ = Bytes;
 
     /// <summary>Makes the pixels of every texture in the list that lacks them, on worker threads side by side.</summary>
     public static void PrepareAll(IEnumerable<Texture> textures)
@@ -158,7 +158,7 @@ public sealed class Texture
     }
 
     /// <summary>The raw buffer, bottom row first. Backends and encoders read it; game code goes through Get/SetPixels.</summary>
-    public ReadOnlySpan<byte> RawData => data;
+    public ReadOnlySpan<byte> RawData => Bytes;
 
     /// <summary>The buffer for writing in place; the texture then counts as written and keeps its pixels.</summary>
     internal byte[] RawBuffer
@@ -166,7 +166,7 @@ public sealed class Texture
         get
         {
             written = true;
-            return data;
+            return Bytes;
         }
     }
 
@@ -179,7 +179,7 @@ public sealed class Texture
     {
         EnsureReadable();
         written = true;      // handed out for writing: the pixels can no longer be made again from the source
-        return MemoryMarshal.Cast<byte, Color32>(data.AsSpan());
+        return MemoryMarshal.Cast<byte, Color32>(Bytes.AsSpan());
     }
 
     /// <summary>
@@ -192,7 +192,7 @@ public sealed class Texture
         if (w < 0 || x < 0 || y < 0 || y >= Height || x + w > Width)
             throw new ArgumentOutOfRangeException(nameof(x), $"row {x},{y} of {w} lies outside texture '{Name}' ({Width}x{Height})");
         written = true;      // handed out for writing: the pixels can no longer be made again from the source
-        return MemoryMarshal.Cast<byte, Color32>(data.AsSpan((y * Width + x) * 4, w * 4));
+        return MemoryMarshal.Cast<byte, Color32>(Bytes.AsSpan((y * Width + x) * 4, w * 4));
     }
 
     /// <summary>
@@ -236,7 +236,7 @@ public sealed class Texture
         if (!ClampBlock(ref x, ref y, ref w, ref h)) return;
         if (into.Length < w * h) throw new ArgumentException($"a buffer of {into.Length} cannot hold a block of {w * h}");
         const float inv = 1f / 255f;
-        var data = this.data;
+        var data = Bytes;
         for (int row = 0; row < h; row++)
         {
             int src = ((y + row) * Width + x) * 4;
@@ -253,7 +253,7 @@ public sealed class Texture
         EnsureReadable();
         if (!ClampBlock(ref x, ref y, ref w, ref h)) return Array.Empty<Color32>();
         var result = new Color32[w * h];
-        var all = MemoryMarshal.Cast<byte, Color32>(data.AsSpan());
+        var all = MemoryMarshal.Cast<byte, Color32>(Bytes.AsSpan());
         for (int row = 0; row < h; row++)
             all.Slice((y + row) * Width + x, w).CopyTo(result.AsSpan(row * w, w));
         return result;
@@ -267,7 +267,7 @@ public sealed class Texture
     {
         if (!ClampBlock(ref x, ref y, ref w, ref h)) return;
         if (pixels.Length < w * h) throw new ArgumentException($"{pixels.Length} pixels given for a block of {w * h}");
-        var data = this.data;
+        var data = Bytes;
         for (int row = 0; row < h; row++)
         {
             int dst = ((y + row) * Width + x) * 4;
@@ -289,7 +289,7 @@ public sealed class Texture
     {
         if (!ClampBlock(ref x, ref y, ref w, ref h)) return;
         if (pixels.Length < w * h) throw new ArgumentException($"{pixels.Length} pixels given for a block of {w * h}");
-        var all = MemoryMarshal.Cast<byte, Color32>(data.AsSpan());
+        var all = MemoryMarshal.Cast<byte, Color32>(Bytes.AsSpan());
         for (int row = 0; row < h; row++)
             pixels.Slice(row * w, w).CopyTo(all.Slice((y + row) * Width + x, w));
         MarkDirty(new RectInt(x, y, w, h));
@@ -299,7 +299,7 @@ public sealed class Texture
     {
         EnsureReadable();
         int i = (y * Width + x) * 4;
-        var data = this.data;
+        var data = Bytes;
         return new Color32(data[i], data[i + 1], data[i + 2], data[i + 3]);
     }
 

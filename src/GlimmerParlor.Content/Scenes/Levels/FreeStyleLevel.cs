@@ -24,7 +24,7 @@ public static class FreeStyleLevel
 
         var drag = new SceneObject(engine, "DragSystem").AddComponent<DragSystem>();
         drag.UsePartent = true;
-        drag.Layer = LayerMask.Of(LevelScreen.ToolsLayer);
+        drag.Layer = LayerMask.Of(ContentBuilder.ToolsLayer);
 
         var customer = CustomerFigure.Build(engine, level.Customer);
         var swaps = level.Customer.Swaps;

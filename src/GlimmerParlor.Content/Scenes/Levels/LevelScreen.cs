@@ -12,9 +12,6 @@ namespace GlimmerParlor.Content.Scenes.Levels;
 /// </summary>
 public static class LevelScreen
 {
-    /// <summary>Physics layer of the tools; the drag systems pick only this layer.</summary>
-    public const int ToolsLayer = 8;
-
     /// <summary>Physics layer of the surfaces' areas and the tool tips, which picks do not see.</summary>
     public const int ContactLayer = 9;
 

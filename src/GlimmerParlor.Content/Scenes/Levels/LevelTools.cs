@@ -26,7 +26,7 @@ public static class LevelTools
         Camera camera, SceneObject sounds)
     {
         var rest = CanvasToWorld(line.Rest.X, line.Rest.Y);
-        var tool = new SceneObject(engine, line.Kind.ToString()) { Layer = LevelScreen.ToolsLayer };
+        var tool = new SceneObject(engine, line.Kind.ToString()) { Layer = ToolsLayer };
         tool.Position = line.WaitsOnTrolley ? rest : new Vector3(OffScreenX, rest.Y, 0f);
         var item = tool.AddComponent<ItemProptery>();
         SceneObject maskPoint;
@@ -93,7 +93,7 @@ public static class LevelTools
         string hairColour, SceneObject sounds)
     {
         var rest = CanvasToWorld(restPixels.X, restPixels.Y);
-        var tool = new SceneObject(engine, "Fader") { Layer = LevelScreen.ToolsLayer, Position = rest };
+        var tool = new SceneObject(engine, "Fader") { Layer = ToolsLayer, Position = rest };
         AddArt(tool, "levels/fader.svg", "Tools", 0);
         var maskPoint = new SceneObject(engine, "MaskPoint", tool) { LocalPosition = PixelOffset(FaderHead) };
         var collider = tool.AddComponent<BoxCollider2D>();
@@ -149,7 +149,4 @@ public static class LevelTools
         bits.Seed = 5;
         return bits;
     }
-
-    /// <summary>A canvas-pixel offset (y down) as a local world offset (y up).</summary>
-
 }

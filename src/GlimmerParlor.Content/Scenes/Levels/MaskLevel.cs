@@ -25,7 +25,7 @@ public static class MaskLevel
 
         var drag = new SceneObject(engine, "DragSystem3").AddComponent<DragSystem3>();
         drag.UsePartent = true;
-        drag.Layer = LayerMask.Of(LevelScreen.ToolsLayer);
+        drag.Layer = LayerMask.Of(ContentBuilder.ToolsLayer);
         drag.LerpSpeed = 18f;
 
         var customer = CustomerFigure.Build(engine, level.Customer);

@@ -13,9 +13,6 @@ namespace GlimmerParlor.Content.Scenes;
 /// </summary>
 public static class BarberTools
 {
-    /// <summary>Physics layer of the tools; the drag system picks only this layer.</summary>
-    public const int ToolsLayer = 8;
-
     /// <summary>To the right, where finished tools fly to (a wide window still shows it, so they hide there).</summary>
     public const float OffScreenX = 20f;
 
@@ -174,9 +171,6 @@ public static class BarberTools
         return item;
     }
 
-    /// <summary>A tool's tip as a small trigger circle that carries the tool's contact feedback.</summary>
-
-
     /// <summary>Cut curls that fall from a tool's tip while it works; they follow the tip, since they hang on it.</summary>
     static ParticleEmitter CutBits(Engine engine, SceneObject tip, string name, string hairColour, float rate, float size)
     {
@@ -246,7 +240,4 @@ public static class BarberTools
         glints.Seed = 7;
         return glints;
     }
-
-    /// <summary>A canvas-pixel offset (y down) as a local world offset (y up).</summary>
-
 }

@@ -21,9 +21,6 @@ namespace GlimmerParlor.Content.Scenes;
 /// </summary>
 public static class BarberScene
 {
-    /// <summary>Physics layer of the tools; the drag system picks only this layer.</summary>
-    public const int ToolsLayer = BarberTools.ToolsLayer;
-
     /// <summary>Physics layer of the contact shapes: the surfaces' areas and the tools' tips; picks do not see it.</summary>
     public const int ContactLayer = BarberFigure.ContactLayer;
 
@@ -70,32 +67,35 @@ public static class BarberScene
         var second = BarberFigure.Later(engine, "Character1", BarberLook.Find(setup.Character1Look, engine.Log), setup.Character1Style);
         var third = BarberFigure.Later(engine, "Character2", BarberLook.Find(setup.Character2Look, engine.Log), setup.Character2Style);
 
-        var screen = new SceneObject(engine, "UiGamePlayHair").AddComponent<UiGamePlayHair>();
-        screen.TaskParticles = TaskStars(engine, screen.Owner);
-        screen.Camers = camera;
-        screen.zoomvector = CanvasToWorld(TattooSpotPixels.X, TattooSpotPixels.Y) with { Z = -10f };
-        screen.orgizse = CloseUpSize;
         var dye = BarberPalette.DyeColours.Select(Color.Hex).ToArray();
-        (screen.color1, screen.color2, screen.color3, screen.color4) = (dye[0], dye[1], dye[2], dye[3]);
-
-        screen.Characterorg = customer.Root;
-        screen.HairStyles = customer.Styles;
-        screen.PaintMask = customer.DyeLayers;
-        screen.MaskPaint1 = customer.DyePictures[0];
-        screen.MaskPaint2 = customer.DyePictures[1];
-        screen.MaskPaint3 = customer.DyePictures[2];
-        screen.MaskPaint4 = customer.DyePictures[3];
-        screen.Mask1 = customer.TrimmerMop!.Owner;
-        screen.Mask2 = customer.ScissorsMop!.Owner;
-
-        screen.Character1 = second.Root;
-        screen.PaintMask1 = second.DyeLayers[setup.Character1Style - 1];
         var p1 = second.DyePictures[setup.Character1Style - 1];
-        (screen.Ch1MaskPaint1, screen.Ch1MaskPaint2, screen.Ch1MaskPaint3, screen.Ch1MaskPaint4) = (p1[0], p1[1], p1[2], p1[3]);
-        screen.Character2 = third.Root;
-        screen.PaintMask2 = third.DyeLayers[setup.Character2Style - 1];
         var p2 = third.DyePictures[setup.Character2Style - 1];
-        (screen.Ch2MaskPaint1, screen.Ch2MaskPaint2, screen.Ch2MaskPaint3, screen.Ch2MaskPaint4) = (p2[0], p2[1], p2[2], p2[3]);
+        var screen = new SceneObject(engine, "UiGamePlayHair").AddComponent(new UiGamePlayHair
+        {
+            Camers = camera,
+            zoomvector = CanvasToWorld(TattooSpotPixels.X, TattooSpotPixels.Y) with { Z = -10f },
+            orgizse = CloseUpSize,
+            color1 = dye[0], color2 = dye[1], color3 = dye[2], color4 = dye[3],
+
+            Characterorg = customer.Root,
+            HairStyles = customer.Styles,
+            PaintMask = customer.DyeLayers,
+            MaskPaint1 = customer.DyePictures[0],
+            MaskPaint2 = customer.DyePictures[1],
+            MaskPaint3 = customer.DyePictures[2],
+            MaskPaint4 = customer.DyePictures[3],
+            Mask1 = customer.TrimmerMop!.Owner,
+            Mask2 = customer.ScissorsMop!.Owner,
+
+            Character1 = second.Root,
+            PaintMask1 = second.DyeLayers[setup.Character1Style - 1],
+            Ch1MaskPaint1 = p1[0], Ch1MaskPaint2 = p1[1], Ch1MaskPaint3 = p1[2], Ch1MaskPaint4 = p1[3],
+            Character2 = third.Root,
+            PaintMask2 = third.DyeLayers[setup.Character2Style - 1],
+            Ch2MaskPaint1 = p2[0], Ch2MaskPaint2 = p2[1], Ch2MaskPaint3 = p2[2], Ch2MaskPaint4 = p2[3],
+        });
+        // the stars hang under the screen's object, so they come once it exists
+        screen.TaskParticles = TaskStars(engine, screen.Owner);
 
         BuildTools(engine, screen, setup, customer, camera, look);
 
@@ -288,25 +288,25 @@ public static class BarberScene
     static ParticleEmitter TaskBurst(Engine engine, SceneObject parent, string name, Vector3 at, float outwardDegrees,
         Texture texture, string colour, string fadeTo, float size, int seed)
     {
-        var obj = new SceneObject(engine, name, parent) { Position = at };
-        var burst = obj.AddComponent<ParticleEmitter>();
-        burst.ParticleTexture = texture;
-        burst.StartColor = Color.Hex(colour);
-        burst.EndColor = Color.Hex(fadeTo).WithAlpha(0f);
-        burst.Rate = 0f;
-        burst.BurstCount = 6;
-        burst.Lifetime = 1.4f;
-        burst.Speed = 7f;
-        burst.DirectionDegrees = outwardDegrees;
-        burst.SpreadDegrees = 100f;
-        burst.Gravity = new Vector2(0f, -6f);
-        burst.StartSize = size;
-        burst.EndSize = size * 0.4f;
-        burst.EmitRadius = 1.4f;
-        burst.MaxParticles = 30;
-        burst.SortingLayerName = "Effects";
-        burst.SortingOrder = 10;
-        burst.Seed = seed;
-        return burst;
+        return new SceneObject(engine, name, parent) { Position = at }.AddComponent(new ParticleEmitter
+        {
+            ParticleTexture = texture,
+            StartColor = Color.Hex(colour),
+            EndColor = Color.Hex(fadeTo).WithAlpha(0f),
+            Rate = 0f,
+            BurstCount = 6,
+            Lifetime = 1.4f,
+            Speed = 7f,
+            DirectionDegrees = outwardDegrees,
+            SpreadDegrees = 100f,
+            Gravity = new Vector2(0f, -6f),
+            StartSize = size,
+            EndSize = size * 0.4f,
+            EmitRadius = 1.4f,
+            MaxParticles = 30,
+            SortingLayerName = "Effects",
+            SortingOrder = 10,
+            Seed = seed,
+        });
     }
 }

@@ -14,9 +14,6 @@ namespace GlimmerParlor.Content.Scenes;
 /// </summary>
 public static class GirlScene
 {
-    /// <summary>Physics layer of the tools; the drag system picks only this layer.</summary>
-    public const int ToolsLayer = 8;
-
     /// <summary>Number of hair styles, and of options in the lips, eye and ring bars.</summary>
     public const int Styles = 4, Options = 4;
 

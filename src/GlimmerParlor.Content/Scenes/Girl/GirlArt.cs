@@ -68,29 +68,9 @@ public static class GirlArt
     public static WidgetRect Picture(WidgetRect parent, string name, string[] files, Vector2 pos, float size, Color? tint = null)
     {
         var engine = parent.Engine;
-        var holder = Widgets.Rect(parent, name, pos, new Vector2(size));
-        var boxes = files.Select(f => (File: f, Box: ContentBuilder.CanvasBox(f))).ToList();
-        var known = boxes.Where(b => b.Box is not null).Select(b => b.Box!.Value).ToList();
-        if (known.Count == 0)
-        {
-            engine.Log.Error($"The button picture '{name}' has no art that could be read ({string.Join(", ", files)})");
-            return holder;
-        }
-        float left = known.Min(b => b.X), top = known.Min(b => b.Y);
-        float right = known.Max(b => b.X + b.Width), bottom = known.Max(b => b.Y + b.Height);
-        var centre = new Vector2((left + right) / 2f, (top + bottom) / 2f);
-        float fit = size / MathF.Max(right - left, bottom - top);
         float sharp = Ui.UiArt.RenderScale(engine);
-        foreach (var (file, box) in boxes)
-        {
-            if (box is not { } b) continue;
-            var artSize = new Vector2(b.Width, b.Height) * fit;
-            var offset = new Vector2(b.X + b.Width / 2f - centre.X, centre.Y - (b.Y + b.Height / 2f)) * fit;
-            var texture = ArtLoader.LoadSvg(GameContent.Art(file), fit * sharp, engine.Log);
-            var image = Widgets.Image(holder, Path.GetFileNameWithoutExtension(file), new Sprite(texture, name: Path.GetFileNameWithoutExtension(file)),
-                tint ?? Color.White, offset, artSize);
-            image.RaycastTarget = false;
-        }
-        return holder;
+        return Ui.UiPictures.Fitted(parent, name, "button", files, pos, size, (file, _, fit) =>
+            new Sprite(ArtLoader.LoadSvg(GameContent.Art(file), fit * sharp, engine.Log), name: Path.GetFileNameWithoutExtension(file)),
+            tint ?? Color.White);
     }
 }

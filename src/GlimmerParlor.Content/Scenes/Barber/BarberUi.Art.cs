@@ -11,8 +11,6 @@ public static partial class BarberUi
     /// <summary>Folder of the barber interface's art under the art root.</summary>
     public const string ArtFolder = "barber-ui";
 
-    static readonly PictureShelf shelf = new();
-
     /// <summary>The art file of style <paramref name="number"/> (1-based): "barber-ui/style-side-part.svg" for "Side part".</summary>
     public static string StylePicture(int number) => $"{ArtFolder}/style-{Kebab(Name(BarberPalette.StyleNames, number, "Style"))}.svg";
 
@@ -35,8 +33,7 @@ public static partial class BarberUi
     /// </summary>
     static Sprite Picture(Engine engine, string file, Vector2 size, (string From, string To)[]? recolour = null)
     {
-        float scale = UiArt.RenderScale(engine);
-        int w = Math.Max(1, (int)MathF.Round(size.X * scale)), h = Math.Max(1, (int)MathF.Round(size.Y * scale));
+        var (w, h) = UiPictures.Pixels(engine, size);
         string key = recolour is null ? file : file + string.Concat(recolour.Select(r => $"|{r.From}>{r.To}"));
         var texture = Kept(engine, key, w, h, log =>
         {
@@ -54,17 +51,16 @@ public static partial class BarberUi
     /// <summary>A drawn picture (SVG body in reference pixels of <paramref name="size"/>) at the render scale.</summary>
     static Sprite Drawn(Engine engine, string name, Vector2 size, string body)
     {
-        float scale = UiArt.RenderScale(engine);
-        int w = Math.Max(1, (int)MathF.Round(size.X * scale)), h = Math.Max(1, (int)MathF.Round(size.Y * scale));
+        var (w, h) = UiPictures.Pixels(engine, size);
         var texture = Kept(engine, "drawn " + name, w, h, log => ArtLoader.LoadSvgFromString(
             $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{w}\" height=\"{h}\" viewBox=\"0 0 {N(size.X)} {N(size.Y)}\">{body}</svg>",
             name, 1f, log));
         return new Sprite(texture, name: name);
     }
 
-    /// <summary>The texture kept under (key, width, height), made when missing; one that failed is not kept, so its fault is logged again.</summary>
+    /// <summary>The barber interface picture kept under (key, width, height), made when missing (<see cref="UiPictures.Kept"/>).</summary>
     static Texture Kept(Engine engine, string key, int w, int h, Func<EngineLog, Texture> make) =>
-        UiArt.Shelved(shelf, engine, $"{key} {w}x{h}", $"barber ui {key} {w}x{h}", make);
+        UiPictures.Kept(engine, "barber ui", key, w, h, make);
 
     /// <summary>An image of an art file that keeps its proportions and takes no pointer hits.</summary>
     static ImageWidget Art(Component parent, string name, string file, Vector2 pos, Vector2 size, (string, string)[]? recolour = null)

@@ -1,0 +1,46 @@
+using System.Numerics;
+using GlimmerParlor.Content.Ui;
+using GlimmerParlor.Platform;
+
+namespace GlimmerParlor.Content.Scenes;
+
+/// <summary>The in-level interface's top bar: the home and settings buttons at the left, the power badge and the coins at the right.</summary>
+public static partial class LevelUi
+{
+    /// <summary>Reference height of the top bar's buttons.</summary>
+    const float TopButton = 124f;
+
+    /// <summary>Home (when the screen has it) and settings, at the left of the top bar.</summary>
+    static void TopBarButtons(WidgetRect topLeft, UIController ui, LevelUiOptions o)
+    {
+        if (o.HomeButton) UiKit.IconButton(topLeft, "Home", UiIcon.Home, UiButtonStyle.Secondary, new Vector2(100f, -96f),
+            new Vector2(TopButton), () => ui.Home_Btn(0), anchor: Widgets.TopLeft);
+        UiKit.IconButton(topLeft, "Settings", UiIcon.Settings, UiButtonStyle.White,
+            new Vector2(o.HomeButton ? 250f : 100f, -96f), new Vector2(TopButton), ui.Open_Setting, anchor: Widgets.TopLeft);
+    }
+
+    /// <summary>The power badge (how many powers: opens the shop) and the coin counter (opens the coin bank); returns the coin label.</summary>
+    static TextLabel CoinsAndPower(WidgetRect topRight, UIController ui)
+    {
+        var coins = UiKit.CoinCounter(topRight, "Coins", new Vector2(-190f, -96f), "20", 104f, Widgets.TopRight);
+        var pill = coins.Owner.Parent!.GetComponent<ImageWidget>()!;
+        pill.RaycastTarget = true;
+        pill.Owner.AddComponent<ButtonWidget>().OnClick.Add(ui.Open_Store);
+
+        var power = UiKit.IconButton(topRight, "Power", UiIcon.Shield, UiButtonStyle.Secondary, new Vector2(-440f, -96f),
+            new Vector2(TopButton), ui.OpenStore, anchor: Widgets.TopRight);
+        ShowArtIcon(power, PowerIcon);
+        var badgeSize = new Vector2(62f);
+        var badge = Widgets.Image(power, "Badge", UiArt.ButtonFace(power.Engine, UiButtonStyle.Gold, badgeSize, round: true), Color.White,
+            new Vector2(44f, -42f), badgeSize);
+        badge.RaycastTarget = false;
+        var count = UiKit.Label(badge, "Count", "0", new Vector2(0f, 3f), new Vector2(56f, 50f), 34f);
+        var bar = UiKit.LoadingBar(power, "Bar", new Vector2(0f, -84f), new Vector2(110f, 22f));
+        bar.Owner.SetActive(false);
+        var active = power.Owner.AddComponent<PowerActive>();
+        active.PowerInterButton = power;
+        active.TotalPowertx = count;
+        active.Bar = bar;
+        return coins;
+    }
+}
