@@ -48,7 +48,7 @@ public sealed class BarberSceneTests : IDisposable
             .Select(f => Path.GetRelativePath(GameContent.ArtRoot, f)).Order(StringComparer.Ordinal));
 
     [Fact]
-    public void ThereAreAtLeast30ArtFilesNextToTheGame()
+    public void There_are_at_least_30_art_files_next_to_the_game()
     {
         int count = ArtFiles().Count;
         Assert.True(count >= 30, $"only {count} art files next to the game");
@@ -56,7 +56,7 @@ public sealed class BarberSceneTests : IDisposable
 
     [Theory]
     [MemberData(nameof(ArtFiles))]
-    public void EachArtFileRasterisesCleanlyAtItsViewBox(string name)
+    public void Each_art_file_rasterises_cleanly_at_its_view_box(string name)
     {
         var log = new EngineLog();
         var texture = ArtLoader.LoadSvg(GameContent.Art(name), 1f, log);
@@ -68,7 +68,7 @@ public sealed class BarberSceneTests : IDisposable
     }
 
     [Fact]
-    public void TheSceneBuildsFromItsArtAndRunsWithoutErrors()
+    public void The_scene_builds_from_its_art_and_runs_without_errors()
     {
         Load();
         world.Frames(10);
@@ -76,7 +76,7 @@ public sealed class BarberSceneTests : IDisposable
     }
 
     [Fact]
-    public void AMissingArtFileShowsThePlaceholderWithAnErrorLineAndTheSceneGoesOn()
+    public void A_missing_art_file_shows_the_placeholder_with_an_error_line_and_the_scene_goes_on()
     {
         SceneObject obj = null!;
         E.BuildDeferred(() => obj = BarberArt.Placed(E, "Ghost", null, "barber/no-such-art.svg", null, "Default", 0));
@@ -92,7 +92,7 @@ public sealed class BarberSceneTests : IDisposable
     [InlineData("cocoa")]
     [InlineData("chestnut")]
     [InlineData("acorn")]
-    public void ALookSwapsTheClassicSkinHairAndCapeColoursForItsOwn(string key)
+    public void A_look_swaps_the_classic_skin_hair_and_cape_colours_for_its_own(string key)
     {
         var look = BarberLook.Find(key, E.Log);
         var classic = BarberLook.Find(BarberLook.DefaultKey, E.Log);
@@ -113,7 +113,7 @@ public sealed class BarberSceneTests : IDisposable
     }
 
     [Fact]
-    public void AnUnknownLookGivesTheClassicCustomerAndAnErrorLine()
+    public void An_unknown_look_gives_the_classic_customer_and_an_error_line()
     {
         var look = BarberLook.Find("purple-alien", E.Log);
         Assert.Equal(BarberLook.DefaultKey, look.Key);
@@ -123,7 +123,7 @@ public sealed class BarberSceneTests : IDisposable
     // ------------------------------------------------------------------ what the screen is given
 
     [Fact]
-    public void TheScreenHasEveryFieldItNeedsAuthoredAsItExpectsThem()
+    public void The_screen_has_every_field_it_needs_authored_as_it_expects_them()
     {
         Load();
         var s = Screen;
@@ -175,7 +175,7 @@ public sealed class BarberSceneTests : IDisposable
     }
 
     [Fact]
-    public void EverySurfaceHasATextureOfItsOwnAndEnoughToDo()
+    public void Every_surface_has_a_texture_of_its_own_and_enough_to_do()
     {
         Load();
         var surfaces = E.FindAll<PixelEraser>(includeInactive: true).ToList();
@@ -200,7 +200,7 @@ public sealed class BarberSceneTests : IDisposable
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
-    public void EachStyleWaitsHiddenUnderTheUncutMop(int style)
+    public void Each_style_waits_hidden_under_the_uncut_mop(int style)
     {
         Load();
         var hair = Screen.HairStyles[style - 1]!.GetComponent<SpriteLayer>()!;
@@ -219,7 +219,7 @@ public sealed class BarberSceneTests : IDisposable
     // ------------------------------------------------------------------ playing the level
 
     [Fact]
-    public void TheLevelOpensOnTheStyleChoiceWithToolsOutOfReach()
+    public void The_level_opens_on_the_style_choice_with_tools_out_of_reach()
     {
         Load();
         Assert.True(Screen.HairCutPopUp!.ActiveInHierarchy);
@@ -243,7 +243,7 @@ public sealed class BarberSceneTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Ways))]
-    public void EveryWayThroughEndsOnThePhotoAndThenTheLevelCompletePopup(string way, bool beard, bool offerTattoo,
+    public void Every_way_through_ends_on_the_photo_and_then_the_level_complete_popup(string way, bool beard, bool offerTattoo,
         bool tattoo, bool dye, int males)
     {
         if (males != 0) E.Prefs.SetInt("males", males);
@@ -351,7 +351,7 @@ public sealed class BarberSceneTests : IDisposable
     }
 
     [Fact]
-    public void ASalonThatDoesNotDyeAnswersItsOwnDyeQuestionWithNoAndTakesThePhoto()
+    public void A_salon_that_does_not_dye_answers_its_own_dye_question_with_no_and_takes_the_photo()
     {
         Load(BarberSetup.Salon with { Beard = false, OfferTattoo = false, OfferDye = false });
         ChooseStyle(1);
@@ -369,7 +369,7 @@ public sealed class BarberSceneTests : IDisposable
     }
 
     [Fact]
-    public void ASetupWithStylesThatDoNotExistIsBuiltWithTheOnesThatDoAndSaysSo()
+    public void A_setup_with_styles_that_do_not_exist_is_built_with_the_ones_that_do_and_says_so()
     {
         Load(BarberSetup.Salon with { Styles = new[] { 0, 2, 9 }, Character1Style = 5 });
         Assert.Equal(2, world.Errors.Count());
@@ -380,7 +380,7 @@ public sealed class BarberSceneTests : IDisposable
     // ------------------------------------------------------------------ the cut scripts, headless
 
     [Fact]
-    public void TheFirstCutScriptPlaysOneCutToTheEndHeadless()
+    public void The_first_cut_script_plays_one_cut_to_the_end_headless()
     {
         var dir = Directory.CreateTempSubdirectory("first-cut-");
         try
@@ -411,7 +411,7 @@ public sealed class BarberSceneTests : IDisposable
     }
 
     [Fact]
-    public void TheCutFeedbackScriptShowsSoundsAndFeelsTheCutAndItsEnd()
+    public void The_cut_feedback_script_shows_sounds_and_feels_the_cut_and_its_end()
     {
         var dir = Directory.CreateTempSubdirectory("cut-feedback-");
         try

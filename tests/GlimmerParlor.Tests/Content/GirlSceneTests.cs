@@ -41,7 +41,7 @@ public sealed class GirlSceneTests : IDisposable
         Directory.GetFiles(Path.Combine(GameContent.ArtRoot, "girl"), "*.svg").Select(Path.GetFileName).Order(StringComparer.Ordinal)!);
 
     [Fact]
-    public void ThereAreAtLeast30GirlArtFiles()
+    public void There_are_at_least_30_girl_art_files()
     {
         int count = GirlArtFiles().Count;
         Assert.True(count >= 30, $"only {count} girl art files");
@@ -49,7 +49,7 @@ public sealed class GirlSceneTests : IDisposable
 
     [Theory]
     [MemberData(nameof(GirlArtFiles))]
-    public void EachGirlArtFileRasterisesAtItsViewBox(string file)
+    public void Each_girl_art_file_rasterises_at_its_view_box(string file)
     {
         var log = new EngineLog();
         var name = GirlArt.File(file);
@@ -62,7 +62,7 @@ public sealed class GirlSceneTests : IDisposable
     }
 
     [Fact]
-    public void TheSceneRunsFromItsArtWithoutErrors()
+    public void The_scene_runs_from_its_art_without_errors()
     {
         Load();
         world.Seconds(1f);
@@ -70,7 +70,7 @@ public sealed class GirlSceneTests : IDisposable
     }
 
     [Fact]
-    public void ADyePictureIsTheSameHairWithEveryBrownTurnedIntoTheDye()
+    public void A_dye_picture_is_the_same_hair_with_every_brown_turned_into_the_dye()
     {
         var natural = ContentBuilder.LoadArt(E, GirlArt.File("front-hair-1.svg"));
         var brown = Color.Hex(GirlArt.NaturalBrowns[0]);
@@ -87,7 +87,7 @@ public sealed class GirlSceneTests : IDisposable
     }
 
     [Fact]
-    public void AMissingHairPictureGivesThePlaceholderAndAnErrorLine()
+    public void A_missing_hair_picture_gives_the_placeholder_and_an_error_line()
     {
         var texture = GirlArt.LoadDyed(E, GirlArt.File("no-such-hair.svg"), GirlArt.Dyes[0]);
         Assert.Equal(ArtLoader.PlaceholderSize, texture.Width);
@@ -97,7 +97,7 @@ public sealed class GirlSceneTests : IDisposable
     // ------------------------------------------------------------------ what the screen reads
 
     [Fact]
-    public void EveryTableOfTheScreenIsFilledAndLaidOutAsTheScreenReadsIt()
+    public void Every_table_of_the_screen_is_filled_and_laid_out_as_the_screen_reads_it()
     {
         var girl = Load();
         Assert.Equal(GirlScene.Styles, girl.Hairs.Length);
@@ -146,7 +146,7 @@ public sealed class GirlSceneTests : IDisposable
     }
 
     [Fact]
-    public void AtTheStartOnlyTheSideViewTheHairBarAndTheWaitingCombsAreThere()
+    public void At_the_start_only_the_side_view_the_hair_bar_and_the_waiting_combs_are_there()
     {
         var girl = Load();
         Assert.True(girl.SideCharacter!.ActiveInHierarchy);
@@ -181,7 +181,7 @@ public sealed class GirlSceneTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Buttons))]
-    public void EveryBarButtonChoosesItsOwnOption(string prefix, int k)
+    public void Every_bar_button_chooses_its_own_option(string prefix, int k)
     {
         var girl = Load();
         if (prefix == GirlBars.ColorButton) girl.ChoiceHair(1);
@@ -210,7 +210,7 @@ public sealed class GirlSceneTests : IDisposable
     // ------------------------------------------------------------------ tools and surfaces
 
     [Fact]
-    public void TheToolsBrushPointsSitOnTheirTipsAndEachSurfaceStartsBareAndCanBeFinished()
+    public void The_tools_brush_points_sit_on_their_tips_and_each_surface_starts_bare_and_can_be_finished()
     {
         var girl = Load();
         var comb = girl.Needle[0]!;

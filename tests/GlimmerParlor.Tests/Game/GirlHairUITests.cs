@@ -85,7 +85,7 @@ public sealed class GirlHairUITests : IDisposable
 
     [Theory]
     [MemberData(nameof(Bars))]
-    public void AChoiceShowsOnlyThatOptionBringsUpTheTickAndSetsItsStep(string bar, int step)
+    public void A_choice_shows_only_that_option_brings_up_the_tick_and_sets_its_step(string bar, int step)
     {
         using var f = Started();
         var s = f.S;
@@ -132,7 +132,7 @@ public sealed class GirlHairUITests : IDisposable
     [InlineData(1, 3, 2)]
     [InlineData(2, 1, 0)]
     [InlineData(3, 4, 3)]
-    public void AColourForStylesOneToThreeTintsThatBrushAndPaintsTheColourLayer(int style, int button, int colour)
+    public void A_colour_for_styles_one_to_three_tints_that_brush_and_paints_the_colour_layer(int style, int button, int colour)
     {
         using var f = Turned(style);
         var s = f.S;
@@ -156,7 +156,7 @@ public sealed class GirlHairUITests : IDisposable
     }
 
     [Fact]
-    public void AColourForAStyleWithoutPicturesOnlySetsTheStepAndTheTick()
+    public void A_colour_for_a_style_without_pictures_only_sets_the_step_and_the_tick()
     {
         using var f = Turned(Styles);
         var s = f.S;
@@ -178,7 +178,7 @@ public sealed class GirlHairUITests : IDisposable
     // ---------------------------------------------------------------- the tick
 
     [Fact]
-    public void TheTickAtTheStyleStepClosesInAndBringsTheStylingToolWithItsIndicator()
+    public void The_tick_at_the_style_step_closes_in_and_brings_the_styling_tool_with_its_indicator()
     {
         using var f = Started();
         var s = f.S;
@@ -227,7 +227,7 @@ public sealed class GirlHairUITests : IDisposable
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
-    public void TheTickAtAFrontStepSwapsItsBarForTheNext(int step)
+    public void The_tick_at_a_front_step_swaps_its_bar_for_the_next(int step)
     {
         using var f = Turned(1);
         var s = f.S;
@@ -256,7 +256,7 @@ public sealed class GirlHairUITests : IDisposable
     }
 
     [Fact]
-    public void TheTickAtTheColourStepShowsTheColourLayerAndBringsInThatStylesBrush()
+    public void The_tick_at_the_colour_step_shows_the_colour_layer_and_brings_in_that_styles_brush()
     {
         using var f = Turned(3);
         var s = f.S;
@@ -286,7 +286,7 @@ public sealed class GirlHairUITests : IDisposable
     [InlineData(0)]
     [InlineData(6)]
     [InlineData(-1)]
-    public void ATickWithoutAStepGivesOnlyItsFeedback(int step)
+    public void A_tick_without_a_step_gives_only_its_feedback(int step)
     {
         using var f = Started();
         var s = f.S;
@@ -310,7 +310,7 @@ public sealed class GirlHairUITests : IDisposable
     // ---------------------------------------------------------------- turning the girl
 
     [Fact]
-    public void TheFinishedStylingToolTurnsTheGirlBehindTheCoverAndThenTheLipsBarComes()
+    public void The_finished_styling_tool_turns_the_girl_behind_the_cover_and_then_the_lips_bar_comes()
     {
         using var f = Styling(2);
         var s = f.S;
@@ -358,7 +358,7 @@ public sealed class GirlHairUITests : IDisposable
     // ---------------------------------------------------------------- leaving and the bars
 
     [Fact]
-    public void LeavingBlocksInputFadesToFullAndThenGoesThroughTheLoadingSceneToTheFirstLevel()
+    public void Leaving_blocks_input_fades_to_full_and_then_goes_through_the_loading_scene_to_the_first_level()
     {
         using var f = Started();
         f.S.Loadscene();
@@ -388,7 +388,7 @@ public sealed class GirlHairUITests : IDisposable
     }
 
     [Fact]
-    public void TheScenesBarControlsMoveABarInAndOut()
+    public void The_scenes_bar_controls_move_a_bar_in_and_out()
     {
         using var f = Started();
         f.S.BarIn(f.RingBar);
@@ -404,7 +404,7 @@ public sealed class GirlHairUITests : IDisposable
     }
 
     [Fact]
-    public void TheScreenIsTheInstanceFromCreationAndStartsWithNoStep()
+    public void The_screen_is_the_instance_from_creation_and_starts_with_no_step()
     {
         using var f = new GirlScreenScene();
         Assert.Same(f.S, GirlHairUI.instance);
@@ -497,7 +497,7 @@ public sealed class GirlHairUITests : IDisposable
 
     [Theory]
     [MemberData(nameof(OmissionNames))]
-    public void AMissingReferenceStopsTheOperationWithAnErrorLineButAMissingThingToHideDoesNot(string name)
+    public void A_missing_reference_stops_the_operation_with_an_error_line_but_a_missing_thing_to_hide_does_not(string name)
     {
         var o = Omissions.Single(x => x.Name == name);
         using var f = o.Prepare();

@@ -79,7 +79,7 @@ public sealed class UiGamePlayHairTests : IDisposable
     [InlineData(true, false)]
     [InlineData(false, true)]
     [InlineData(false, false)]
-    public void ALevelRunsFromTheStyleChoiceThroughBothQuestions(bool wantsTattoo, bool wantsDye)
+    public void A_level_runs_from_the_style_choice_through_both_questions(bool wantsTattoo, bool wantsDye)
     {
         using var f = new BarberScreenScene();
         var s = f.S;
@@ -212,7 +212,7 @@ public sealed class UiGamePlayHairTests : IDisposable
     }
 
     [Fact]
-    public void NoToolCanBeDraggedUntilTheStyleIsConfirmed()
+    public void No_tool_can_be_dragged_until_the_style_is_confirmed()
     {
         using var f = Started();
         f.Scissors.Owner.Position = Vector3.Zero;
@@ -237,7 +237,7 @@ public sealed class UiGamePlayHairTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAStylePopupTheLevelStartsUnpaused()
+    public void Without_a_style_popup_the_level_starts_unpaused()
     {
         using var f = new BarberScreenScene();
         f.S.HairCutPopUp = null;
@@ -250,7 +250,7 @@ public sealed class UiGamePlayHairTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void ChoosingAToolSendsBothButtonsAndTheOverlayAwayAndBringsOnlyThatToolIn(bool trimmer)
+    public void Choosing_a_tool_sends_both_buttons_and_the_overlay_away_and_brings_only_that_tool_in(bool trimmer)
     {
         using var f = StyleChosen();
         var (chosen, other, rest) = trimmer ? (f.TrimmerTool, f.Scissors, TrimmerRest) : (f.Scissors, f.TrimmerTool, ScissorsRest);
@@ -287,7 +287,7 @@ public sealed class UiGamePlayHairTests : IDisposable
     [InlineData(1, 1, "style1-colour1")]
     [InlineData(4, 4, "style4-colour4")]
     [InlineData(5, 2, null)]
-    public void AColourTintsTheBrushesAndGivesEveryDyeLayerItsPicture(int style, int colour, string? stylePicture)
+    public void A_colour_tints_the_brushes_and_gives_every_dye_layer_its_picture(int style, int colour, string? stylePicture)
     {
         using var f = AtColourChoice();
         var s = f.S;
@@ -313,7 +313,7 @@ public sealed class UiGamePlayHairTests : IDisposable
     }
 
     [Fact]
-    public void TheScenesOwnControlsBringTheColourBarAndAToolInAndOut()
+    public void The_scenes_own_controls_bring_the_colour_bar_and_a_tool_in_and_out()
     {
         using var f = StyleChosen();
         f.S.ColorBarIn();
@@ -343,7 +343,7 @@ public sealed class UiGamePlayHairTests : IDisposable
     [InlineData(1, 1)]
     [InlineData(2, 2)]
     [InlineData(3, 0)]
-    public void AFinishedBrushSwitchesTheFigureThatMalesNames(int males, int figure)
+    public void A_finished_brush_switches_the_figure_that_males_names(int males, int figure)
     {
         using var f = StyleChosen();
         var s = f.S;
@@ -395,7 +395,7 @@ public sealed class UiGamePlayHairTests : IDisposable
     [InlineData(0)]
     [InlineData(4)]
     [InlineData(-1)]
-    public void AStyleOutsideTheAuthoredTablesStopsTheConfirmWithAnErrorLine(int style)
+    public void A_style_outside_the_authored_tables_stops_the_confirm_with_an_error_line(int style)
     {
         using var f = Started();
         f.S.ChoiceHair(style);
@@ -414,7 +414,7 @@ public sealed class UiGamePlayHairTests : IDisposable
     [Theory]
     [InlineData(0)]
     [InlineData(TattoosPerStyle + 1)]
-    public void ATattooOutsideTheChosenHairsChildrenGivesTheNeedleNothing(int tattoo)
+    public void A_tattoo_outside_the_chosen_hairs_children_gives_the_needle_nothing(int tattoo)
     {
         using var f = AtTattooChoice();
         f.S.TattoSelect(tattoo);
@@ -433,7 +433,7 @@ public sealed class UiGamePlayHairTests : IDisposable
     [InlineData(0)]
     [InlineData(5)]
     [InlineData(-3)]
-    public void AColourOtherThanOneToFourIsOnlyATap(int colour)
+    public void A_colour_other_than_one_to_four_is_only_a_tap(int colour)
     {
         using var f = AtColourChoice();
         var picture = f.S.StorePaintMask!.Sprite;
@@ -510,7 +510,7 @@ public sealed class UiGamePlayHairTests : IDisposable
 
     [Theory]
     [MemberData(nameof(OmissionNames))]
-    public void AMissingReferenceIsSkippedWhenOptionalAndStopsTheOperationWhenRequired(string name)
+    public void A_missing_reference_is_skipped_when_optional_and_stops_the_operation_when_required(string name)
     {
         var o = Omissions.Single(x => x.Name == name);
         using var f = o.Prepare();

@@ -41,7 +41,7 @@ public sealed class ParticleAndAnimatorTests : IDisposable
     }
 
     [Fact]
-    public void ParticlesMoveFadeAndDieAtTheEndOfTheirLifetime()
+    public void Particles_move_fade_and_die_at_the_end_of_their_lifetime()
     {
         var fx = Emitter(setup: f =>
         {
@@ -80,7 +80,7 @@ public sealed class ParticleAndAnimatorTests : IDisposable
     }
 
     [Fact]
-    public void StopEndsEmissionButLiveParticlesFinish()
+    public void Stop_ends_emission_but_live_particles_finish()
     {
         var fx = Emitter(setup: f => { f.Rate = 60; f.Lifetime = 1f; });
         fx.Play();
@@ -99,7 +99,7 @@ public sealed class ParticleAndAnimatorTests : IDisposable
     }
 
     [Fact]
-    public void RateIsPerSecondOfScaledTimeUnlessRealTimeIsAsked()
+    public void Rate_is_per_second_of_scaled_time_unless_real_time_is_asked()
     {
         var scaled = Emitter(setup: f => { f.Rate = 30; f.Lifetime = 5; });
         var real = Emitter(setup: f => { f.Rate = 30; f.Lifetime = 5; f.UseRealTime = true; });
@@ -117,7 +117,7 @@ public sealed class ParticleAndAnimatorTests : IDisposable
     }
 
     [Fact]
-    public void InactiveOrDisabledEmitterDoesNotAdvance()
+    public void Inactive_or_disabled_emitter_does_not_advance()
     {
         var fx = Emitter(setup: f => { f.Rate = 60; f.BurstCount = 3; });
         fx.Play();
@@ -137,7 +137,7 @@ public sealed class ParticleAndAnimatorTests : IDisposable
     }
 
     [Fact]
-    public void PlayOnCreationStartsOnTheFirstFrameUnlessGameCodeStoppedItFirst()
+    public void Play_on_creation_starts_on_the_first_frame_unless_game_code_stopped_it_first()
     {
         var auto = Emitter(setup: f => { f.PlayOnCreation = true; f.BurstCount = 2; });
         var stopped = Emitter(setup: f => { f.PlayOnCreation = true; f.BurstCount = 2; });
@@ -155,7 +155,7 @@ public sealed class ParticleAndAnimatorTests : IDisposable
     }
 
     [Fact]
-    public void SameSeedGivesTheSameParticlesAndClearEmptiesAtOnce()
+    public void Same_seed_gives_the_same_particles_and_clear_empties_at_once()
     {
         void Setup(ParticleEmitter f) { f.BurstCount = 20; f.EmitRadius = 1; f.Seed = 42; }
         var a = Emitter(setup: Setup);
@@ -190,7 +190,7 @@ public sealed class ParticleAndAnimatorTests : IDisposable
     }
 
     [Fact]
-    public void SwingRunsWhileTheParameterIsTrueThenSettlesBackAndLetsGo()
+    public void Swing_runs_while_the_parameter_is_true_then_settles_back_and_lets_go()
     {
         var (an, part) = Rig(MotionKind.Swing, amplitude: 15, speed: 6);
         Assert.False(an.GetBool("move"));
@@ -234,7 +234,7 @@ public sealed class ParticleAndAnimatorTests : IDisposable
     [InlineData(MotionKind.Pulse)]
     [InlineData(MotionKind.Bob)]
     [InlineData(MotionKind.Buzz)]
-    public void EachMotionMovesOnlyItsOwnChannelAndReturnsToRest(MotionKind kind)
+    public void Each_motion_moves_only_its_own_channel_and_returns_to_rest(MotionKind kind)
     {
         var (an, part) = Rig(kind, amplitude: 0.2f, speed: 6);
         an.SetBool("move", true);
@@ -270,7 +270,7 @@ public sealed class ParticleAndAnimatorTests : IDisposable
     }
 
     [Fact]
-    public void WhenFalseMotionRunsUntilTheParameterIsSet()
+    public void When_false_motion_runs_until_the_parameter_is_set()
     {
         var (an, part) = Rig(MotionKind.Bob, amplitude: 1, speed: 6, whenFalse: true);
         world.Frames(10);
@@ -283,7 +283,7 @@ public sealed class ParticleAndAnimatorTests : IDisposable
     }
 
     [Fact]
-    public void DisabledAnimatorLeavesItsTargetAlone()
+    public void Disabled_animator_leaves_its_target_alone()
     {
         var (an, part) = Rig(MotionKind.Swing, amplitude: 15, speed: 6);
         an.SetBool("move", true);

@@ -62,7 +62,7 @@ public sealed class PhysicsTests : IDisposable
     [Theory]
     [InlineData(1.4f, true)]
     [InlineData(1.6f, false)]
-    public void CircleRadiusGrowsWithTheLargerScaleOfTheWholeChain(float distance, bool hit)
+    public void Circle_radius_grows_with_the_larger_scale_of_the_whole_chain(float distance, bool hit)
     {
         // parent scale (1, 3), child scale (1, -1): world scale (1, -3), so radius 0.5 becomes 1.5
         var parent = new SceneObject(E, "Parent") { LocalPosition = new Vector3(2, 0, 0), LocalScale = new Vector3(1, 3, 1) };
@@ -79,7 +79,7 @@ public sealed class PhysicsTests : IDisposable
     // ---------------------------------------------------------------- picks
 
     [Fact]
-    public void LayerMaskKeepsOnlyCollidersOfItsLayers()
+    public void Layer_mask_keeps_only_colliders_of_its_layers()
     {
         var a = Box("OnThree", 0, 0, Vector2.One);
         a.Owner.Layer = 3;
@@ -131,7 +131,7 @@ public sealed class PhysicsTests : IDisposable
     }
 
     [Fact]
-    public void CollidersThatAreOffOrGoneAreNotPicked()
+    public void Colliders_that_are_off_or_gone_are_not_picked()
     {
         var parent = new SceneObject(E, "Parent");
         Box("UnderParent", 0, 0, Vector2.One, parent: parent);
@@ -166,7 +166,7 @@ public sealed class PhysicsTests : IDisposable
     }
 
     [Fact]
-    public void MovingTriggerBeginsContinuesAndEndsOncePerStep()
+    public void Moving_trigger_begins_continues_and_ends_once_per_step()
     {
         E.Time.FixedDeltaTime = 1f / 60f; // one physics step per test frame
         var tool = Box("Tool", -5, 0, new Vector2(1, 1));
@@ -189,7 +189,7 @@ public sealed class PhysicsTests : IDisposable
     }
 
     [Fact]
-    public void ContactEndsWhenOneSideIsDeactivatedDestroyedOrSwitchedOff()
+    public void Contact_ends_when_one_side_is_deactivated_destroyed_or_switched_off()
     {
         E.Time.FixedDeltaTime = 1f / 60f;
         var tool = Box("Tool", 0, 0, Vector2.One);
@@ -220,7 +220,7 @@ public sealed class PhysicsTests : IDisposable
     }
 
     [Fact]
-    public void OnlyPairsWithATriggerMeetAndResetForgetsSilently()
+    public void Only_pairs_with_a_trigger_meet_and_reset_forgets_silently()
     {
         E.Time.FixedDeltaTime = 1f / 60f;
         var solid1 = Box("Solid1", 0, 0, Vector2.One);
@@ -272,7 +272,7 @@ public sealed class PhysicsTests : IDisposable
     }
 
     [Fact]
-    public void FailingContactHandlerIsLoggedAndTheOtherSideStillHears()
+    public void Failing_contact_handler_is_logged_and_the_other_side_still_hears()
     {
         E.Time.FixedDeltaTime = 1f / 60f;
         var tool = Box("Tool", 0, 0, Vector2.One);

@@ -22,7 +22,7 @@ public sealed class PreferencesStoreTests : IDisposable
     IEnumerable<string> Errors => log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
 
     [Fact]
-    public void ValuesSurviveIntoASecondStoreOnTheSameFile()
+    public void Values_survive_into_a_second_store_on_the_same_file()
     {
         var first = PreferencesStore.OpenFile(PrefsFile, log); // the folder does not exist yet
         first.SetInt("Levelloader", 7);
@@ -57,7 +57,7 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
-    public void FileHasTheDocumentedShape()
+    public void File_has_the_documented_shape()
     {
         var store = PreferencesStore.OpenFile(PrefsFile, log);
         store.SetInt("a", 3);
@@ -78,7 +78,7 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
-    public void AValueKeepsTheTypeItWasWrittenWith()
+    public void A_value_keeps_the_type_it_was_written_with()
     {
         var store = PreferencesStore.InMemory(log);
         store.SetFloat("SoundVoul", 1f);
@@ -137,7 +137,7 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
-    public void SecondCorruptionInTheSameSecondDoesNotOverwriteTheFirstKeptFile()
+    public void Second_corruption_in_the_same_second_does_not_overwrite_the_first_kept_file()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(PrefsFile)!);
         var clock = new DateTime(2031, 4, 5, 6, 7, 8, 250);
@@ -161,7 +161,7 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
-    public void UnwritableFolderLogsOnceAndKeepsTheValues()
+    public void Unwritable_folder_logs_once_and_keeps_the_values()
     {
         // a regular file where the folder should be stops the write even for root
         var blocker = Path.Combine(dir, "afile");
@@ -189,7 +189,7 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
-    public void EngineWritesAtTheEndOfTheFrameAndLeavesNoTempFile()
+    public void Engine_writes_at_the_end_of_the_frame_and_leaves_no_temp_file()
     {
         using var w = new TestWorld();
         var store = PreferencesStore.OpenFile(PrefsFile, w.Log);
@@ -212,7 +212,7 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
-    public void StaleTempFileFromACrashIsIgnoredAndRemoved()
+    public void Stale_temp_file_from_a_crash_is_ignored_and_removed()
     {
         var good = PreferencesStore.OpenFile(PrefsFile, log);
         good.SetInt("Levelloader", 4);
@@ -227,7 +227,7 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
-    public void InMemoryStoreWritesNothing()
+    public void In_memory_store_writes_nothing()
     {
         var store = PreferencesStore.InMemory(log);
         store.SetInt("x", 1);
@@ -241,7 +241,7 @@ public sealed class PreferencesStoreTests : IDisposable
     [InlineData("/tmp/xdg-conf", "/tmp/xdg-conf/glimmer-parlor/preferences.json")]
     [InlineData("", null)]
     [InlineData("relative/dir", null)]
-    public void DefaultPathFollowsXdgConfigHome(string xdg, string? expected)
+    public void Default_path_follows_xdg_config_home(string xdg, string? expected)
     {
         var old = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
         try
