@@ -154,7 +154,7 @@ public abstract class SurfaceTool : DragTool
     }
 
     /// <summary>The drag system lets go of this tool: the release that follows finds nothing to handle.</summary>
-    protected void AskToBeLetGo() => LettingGo?.LetGoFinished(this);
+    protected void AskToBeLetGo() => LettingGo?.LetGoFinished();
 
     /// <summary>Whatever is left of the surface goes: erased hair vanishes, a painted layer shows whole.</summary>
     protected void CleanSurface()

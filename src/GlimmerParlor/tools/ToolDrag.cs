@@ -52,7 +52,7 @@ public abstract class ToolDrag : Behaviour
     /// the drag is taken apart, the tool keeping its place at the root of the scene. The release that follows then
     /// finds nothing to handle.
     /// </summary>
-    public void LetGoFinished(DragTool tool)
+    public void LetGoFinished()
     {
         isdraging = false;
         DropHolder();
