@@ -113,8 +113,16 @@ public sealed class Engine
 
     public IReadOnlyList<SceneObject> Roots => roots;
 
-    internal void AddRoot(SceneObject o) => roots.Add(o);
-    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+    internal void AddRoot(SceneObject o) { roots.Add(o); HierarchyChanged(); }
+    internal void RemoveRoot(SceneObject o) { roots.Remove(o); HierarchyChanged(); }
+
+    // Bumped by every change that can change which camera is the main one: objects and components coming and going,
+    // moving in the hierarchy, switching on or off, and tags.
+    long hierarchyVersion;
+    long mainCameraVersion = -1;
+    Camera? mainCamera;
+
+    internal void HierarchyChanged() => hierarchyVersion++;
 
     /// <summary>Every live object, depth first in hierarchy order (the drawing order for equal sorting).</summary>
     public IEnumerable<SceneObject> AllObjects()
@@ -154,26 +162,40 @@ public sealed class Engine
         }
     }
 
-    /// <summary>The first enabled camera tagged "MainCamera" on an active object, else the first enabled camera.</summary>
+    /// <summary>
+    /// The first enabled camera tagged "MainCamera" on an active object, else the first enabled camera. Looked up
+    /// again only after the hierarchy, the cameras or the tags have changed.
+    /// </summary>
     public Camera? MainCamera
     {
         get
         {
-            Camera? any = null;
-            foreach (var c in FindAll<Camera>())
+            if (mainCameraVersion != hierarchyVersion || mainCamera is { IsDestroyed: true })
             {
-                if (!c.Enabled) continue;
-                if (c.Owner.Tag == "MainCamera") return c;
-                any ??= c;
+                mainCamera = FindMainCamera();
+                mainCameraVersion = hierarchyVersion;
             }
-            return any;
+            return mainCamera;
         }
+    }
+
+    Camera? FindMainCamera()
+    {
+        Camera? any = null;
+        foreach (var c in FindAll<Camera>())
+        {
+            if (!c.Enabled) continue;
+            if (c.Owner.Tag == "MainCamera") return c;
+            any ??= c;
+        }
+        return any;
     }
 
     // ---------------------------------------------------------------- component moments
 
     internal void ComponentAdded(Component c)
     {
+        HierarchyChanged();
         Guard(c, "attach", c.OnAttached);
         if (c is not Behaviour b) return;
         b.Order = serial++;
@@ -184,6 +206,7 @@ public sealed class Engine
 
     internal void ComponentEnabledChanged(Component c)
     {
+        HierarchyChanged();
         if (c is not Behaviour b || !b.Owner.ActiveInHierarchy) return;
         if (b.Enabled) CreateAndEnable(b);
         else if (b.EnabledMomentRan) { b.EnabledMomentRan = false; Guard(b, "disable", b.OnDisabled); }
@@ -206,6 +229,7 @@ public sealed class Engine
 
     internal void HierarchyActivationChanged(SceneObject top, bool nowActive)
     {
+        HierarchyChanged();
         foreach (var o in ActiveSubtree(top, nowActive))
         {
             foreach (var c in o.Components.ToArray())
@@ -269,6 +293,7 @@ public sealed class Engine
                 DestroyComponentNow(c, runDisable: false);
         foreach (var x in all) { x.IsDestroyed = true; Tweens.StopAll(x.Placement); Tweens.StopAll(x); }
         o.DetachForDestroy();
+        HierarchyChanged();
     }
 
     void DestroyComponentNow(Component c, bool runDisable)
@@ -286,6 +311,7 @@ public sealed class Engine
         Tweens.StopAll(c);
         Guard(c, "detach", c.OnDetached);
         c.Owner.RemoveComponent(c);
+        HierarchyChanged();
     }
 
     void FlushDestroys()
@@ -335,6 +361,7 @@ public sealed class Engine
         FlushDestroys();
         Physics.ResetContacts();
         ActiveSceneIndex = index;
+        HierarchyChanged();
         ArtStats.Take();     // the scene's own art is counted from here to its first frame
         Log.Info($"Loading scene {index} ({BuildList.NameOf(index)})");
         if (ready is not null) ShowPreparedScene(ready);

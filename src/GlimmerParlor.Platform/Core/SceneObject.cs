@@ -14,7 +14,17 @@ public sealed class SceneObject
     SceneObject? parent;
 
     public string Name { get; set; }
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            if (tag == value) return;
+            tag = value;
+            Engine?.HierarchyChanged();   // the main camera is found by its tag
+        }
+    }
+    string tag = "Untagged";
 
     /// <summary>Physics layer, 0..31; picks filter on it with a layer mask.</summary>
     public int Layer { get; set; }
@@ -82,6 +92,7 @@ public sealed class SceneObject
         if (parent is not null) parent.children.Remove(this); else Engine.RemoveRoot(this);
         parent = newParent;
         if (newParent is not null) newParent.children.Add(this); else Engine.AddRoot(this);
+        Engine.HierarchyChanged();
         if (keepWorldPlacement) Placement.KeepWorldUnder(newParent, wp, we, ws);
         bool now = ActiveInHierarchy;
         if (was != now) Engine.HierarchyActivationChanged(this, now);

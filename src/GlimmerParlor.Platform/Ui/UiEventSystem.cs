@@ -9,21 +9,19 @@ namespace GlimmerParlor.Platform;
 /// drag; one that is not interactable swallows the press). A press that lands on any other widget goes nowhere, so
 /// a full-screen image that takes hits (a popup's blocker) keeps presses from what lies behind it. A button clicks
 /// when the pointer comes up over the same button.
+/// The router keeps no hold on the pointer for the world: the game's drag systems pick tools under a press whether
+/// or not a widget lies there (popups keep the pointer from the tools through the global pause flag instead).
 /// </summary>
 public sealed class UiEventSystem
 {
     readonly Engine engine;
     ButtonWidget? pressedButton;
     SliderWidget? draggedSlider;
-    bool pressOnWidget;
 
     public UiEventSystem(Engine engine) => this.engine = engine;
 
     /// <summary>Off, no widget takes the pointer (the window's pointer still reaches the game).</summary>
     public bool Enabled { get; set; } = true;
-
-    /// <summary>The pointer is down and its press landed on a widget that takes hits (the world should leave it alone).</summary>
-    public bool PointerCapturedByWidget => pressOnWidget && engine.Input.IsDown;
 
     /// <summary>The button the held pointer went down on, or null.</summary>
     public ButtonWidget? PressedButton => pressedButton;
@@ -62,7 +60,6 @@ public sealed class UiEventSystem
     {
         CancelAll();
         var top = TopMostGraphic(at);
-        pressOnWidget = top is not null;
         if (top is null) return;
         switch (Receiver(top))
         {
@@ -106,14 +103,12 @@ public sealed class UiEventSystem
             if (slider.IsActiveAndEnabled && slider.Interactable) engine.Guard(slider, "drag", () => slider.Drag(at));
             slider.PointerUp();
         }
-        pressOnWidget = false;
     }
 
     void CancelAll()
     {
         if (pressedButton is { } b) { pressedButton = null; if (!b.IsDestroyed) b.CancelPress(); }
         if (draggedSlider is { } s) { draggedSlider = null; s.PointerUp(); }
-        pressOnWidget = false;
     }
 
     static bool Usable(ButtonWidget b) => b.IsActiveAndEnabled && b.Interactable;

@@ -41,6 +41,12 @@ public class MaskEraser : Behaviour
     /// <summary>Whether the last texel the latest stroke visited inside its brush still had alpha (any mask layer).</summary>
     public static bool IsInMask;
 
+    /// <summary>
+    /// Raised by every stroke that visits the brush circle, with what it leaves in <see cref="IsInMask"/>: whether the
+    /// last texel it visited there still had alpha.
+    /// </summary>
+    public event Action<bool>? BrushOverColour;
+
     public const string UnreadableTextureLine =
         "Texture is not readable. Set texture Read/Write Enabled in the Texture Import Settings.";
 
@@ -133,6 +139,7 @@ public class MaskEraser : Behaviour
         if (visited) IsInMask = lastHadAlpha;
         // the texture already shows everything outside the block; a stroke that changed nothing leaves it alone
         if (changed) WriteBlock(tex, pixels, x0, y0, x1 - x0 + 1, y1 - y0 + 1);
+        if (visited) BrushOverColour?.Invoke(lastHadAlpha);
     }
 
     /// <summary>Fades a row's stretch by the table, dx being the first texel's column offset from the centre.</summary>

@@ -46,6 +46,15 @@ public class PixelEraser : Behaviour
     /// <summary>Whether the last texel the latest erase visited inside its brush still had colour (any surface).</summary>
     public static bool IsInMask;
 
+    /// <summary>Raised in the frame the surface completes, after its completion test (<see cref="ISCompletedErase"/> is set).</summary>
+    public event Action<PixelEraser>? Completed;
+
+    /// <summary>
+    /// Raised by every erase that visits the brush circle, with what it leaves in <see cref="IsInMask"/>: whether the
+    /// last texel it visited there still had colour.
+    /// </summary>
+    public event Action<bool>? BrushOverColour;
+
     // Brush centres are clamped to this range so that integer sums cannot overflow.
     const float TexelLimit = 1 << 28;
 
@@ -82,8 +91,11 @@ public class PixelEraser : Behaviour
     {
         if (originalPixels is null || totalPixels <= 0) return;
         completionPercentage = erasedPixels / (float)totalPixels;
-        if (WantToErase && completionPercentage >= FirstThr && USecompletionThreshold) Complete();
-        if (WantToColor && completionPercentage <= SecThr && USecompletionThreshold) Complete();
+        bool completed = false;
+        if (WantToErase && completionPercentage >= FirstThr && USecompletionThreshold) completed = Complete();
+        if (WantToColor && completionPercentage <= SecThr && USecompletionThreshold) completed = Complete();
+        // told after both tests, so that what a listener does to the surface waits for the next frame's test
+        if (completed) Completed?.Invoke(this);
     }
 
     protected override void OnDisabled() => ResetPixels();
@@ -92,12 +104,13 @@ public class PixelEraser : Behaviour
 
     protected override void OnQuit() => ResetPixels();
 
-    void Complete()
+    bool Complete()
     {
         if (Maskdot is { IsDestroyed: false }) Maskdot.FadeTo(0f, 1f);
         ISCompletedErase = true;
         Engine.Log.Info("All pixels erased. Completion: " + (int)(completionPercentage * 100f) + "%");
         USecompletionThreshold = false;
+        return true;
     }
 
     /// <summary>Clears every coloured texel inside the brush circle at a world point and counts them.</summary>
@@ -124,6 +137,7 @@ public class PixelEraser : Behaviour
         erasedPixels += count;
         tex.MarkChanged(b.X0, b.Y0, b.W, b.H);
         tex.Apply(true);
+        if (visited) BrushOverColour?.Invoke(lastHadColour);
     }
 
     /// <summary>Brings the starting texels back inside the brush circle at a world point, where they are missing.</summary>

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Numerics;
 using Brambleway;
 using GlimmerParlor.Platform;
 
@@ -11,38 +10,10 @@ namespace GlimmerParlor;
 /// fade-amount bar asks for. Every hold starts with a waiting bar and the brush works only once it is full. The tool
 /// never finishes; it slides back when let go. Its watch-ad popup trades a rewarded ad for every layer put back.
 /// </summary>
-public class ItemProptery3 : Behaviour
+public class ItemProptery3 : DragTool
 {
-    /// <summary>Resting world position (x, y); the return slide goes to (x, y, 0).</summary>
-    public Vector2 StartPos;
-
-    /// <summary>Added to the pointer's world position while dragging.</summary>
-    public Vector2 offset;
-
-    /// <summary>The brush works the layers; also lets the tool set the moving sound's volume.</summary>
-    public bool UseMask;
-
-    /// <summary>Nothing sets it, so the drag system always slides the tool back.</summary>
-    public bool IsCompleted;
-
-    /// <summary>The brush point; its world position goes to the layers.</summary>
-    public SceneObject? MaskPoint;
-
     /// <summary>The layer stack, entry 0 first.</summary>
     public List<MaskEraser> PiMask = new();
-
-    /// <summary>True when the pointer moved during the last finished check.</summary>
-    public bool Draging;
-
-    public bool UseSound;
-
-    /// <summary>The working sound; its pitch follows <see cref="MaskEraser.IsInMask"/>.</summary>
-    public AudioSource? SoundEffect;
-
-    public bool UseDragSound;
-
-    /// <summary>The moving sound; the scene keeps it playing, the tool only sets its volume.</summary>
-    public AudioSource? SoundEffectntloop;
 
     /// <summary>The fade-amount bar: its value 1 to 7 reaches 7 down to 1 layers.</summary>
     public SliderWidget? Bar;
@@ -70,6 +41,14 @@ public class ItemProptery3 : Behaviour
     // a missing reference is said once, not on every frame that needs it
     readonly HashSet<string> reported = new();
 
+    // the layers whose brush reports this tool hears, and what the strokes of this frame found last
+    readonly HashSet<MaskEraser> heard = new();
+    bool? strokeOverColour;
+
+    protected override float PulseScale => 1.05f;
+
+    protected override ToolDrag? KindDriver => DragSystem3.instance is { IsDestroyed: false } d ? d : null;
+
     protected override void OnSceneStart()
     {
         Check = false;
@@ -87,7 +66,7 @@ public class ItemProptery3 : Behaviour
     }
 
     /// <summary>Start of a hold: the waiting bar starts filling.</summary>
-    public void OnClick()
+    public override void OnClick()
     {
         PreVibration.VibrationType(1);
         if (IsCompleted) return;
@@ -101,11 +80,15 @@ public class ItemProptery3 : Behaviour
         bar.Owner.Active();
     }
 
-    /// <summary>Every held frame: feedback, the movement check, and the brush once the waiting bar is full.</summary>
-    public void OnDrag()
+    /// <summary>
+    /// Every held frame: the movement check, the brush once the waiting bar is full, and feedback from what its
+    /// strokes found (without strokes this frame, from what the latest stroke of any layer found).
+    /// </summary>
+    public override void OnDrag()
     {
-        // the flag is what the previous frame's strokes left; this frame's come below
-        if (MaskEraser.IsInMask)
+        CheckMoving();
+        bool overColour = Strokes() ?? MaskEraser.IsInMask;
+        if (overColour)
         {
             if (Live(SoundEffect)) SoundEffect!.Pitch = 0.92f;
             if (!Check)
@@ -120,23 +103,44 @@ public class ItemProptery3 : Behaviour
             if (Need(HairParticles, nameof(HairParticles), "show the particles", UseMask)) HairParticles!.Stop();
             Check = false;
         }
-        StartSequence(CheckMoving());
-        if (!UseMask || !Need(Waitingbar, nameof(Waitingbar), "work the layers")) return;
-        if (Waitingbar!.Value < 1f) return;
+    }
+
+    /// <summary>
+    /// Fades as many layers as the bar asks for, once the waiting bar is full, and hides the waiting bar. Returns
+    /// whether the last stroke that told anything found colour under the brush; null when none did.
+    /// </summary>
+    bool? Strokes()
+    {
+        if (!UseMask || !Need(Waitingbar, nameof(Waitingbar), "work the layers")) return null;
+        if (Waitingbar!.Value < 1f) return null;
         int n = Need(Bar, nameof(Bar), "choose how many layers to work") ? LayersFor(Bar!.Value) : 0;
         var layers = PiMask ?? new List<MaskEraser>();
         n = Math.Min(n, layers.Count);
+        strokeOverColour = null;
         if (n > 0 && Need(MaskPoint, nameof(MaskPoint), "work the layers"))
         {
             var point = MaskPoint!.Position;
             for (int k = 0; k < n; k++)
-                if (LayerAt(layers, k) is { } layer) layer.ErasePixels(point);
+            {
+                if (LayerAt(layers, k) is not { } layer) continue;
+                if (heard.Add(layer)) layer.BrushOverColour += BrushOverColour;
+                layer.ErasePixels(point);
+            }
         }
         Waitingbar.Owner.UnActive();
+        return strokeOverColour;
+    }
+
+    void BrushOverColour(bool overColour) => strokeOverColour = overColour;
+
+    protected override void OnDestroyed()
+    {
+        foreach (var layer in heard) layer.BrushOverColour -= BrushOverColour;
+        heard.Clear();
     }
 
     /// <summary>End of a hold. The waiting bar's tween is left running; the next click stops it.</summary>
-    public void OnUp()
+    public override void OnUp()
     {
         if (!IsCompleted)
         {
@@ -148,19 +152,6 @@ public class ItemProptery3 : Behaviour
             }
         }
         if (UseSound && Need(SoundEffect, nameof(SoundEffect), "stop the working sound")) SoundEffect!.Stop();
-    }
-
-    /// <summary>The waiting pulse: scale 1.05 and back, endlessly (any tween still moving the tool stops).</summary>
-    public void Loop()
-    {
-        Placement.StopTweens();
-        Placement.ScaleTo(1.05f, 0.25f).SetLoops(-1, LoopKind.Yoyo);
-    }
-
-    public void StopLoop()
-    {
-        Placement.StopTweens();
-        Placement.ScaleTo(1f, 0.1f);
     }
 
     /// <summary>Every layer of the stack back to its starting pixels.</summary>
@@ -233,17 +224,6 @@ public class ItemProptery3 : Behaviour
     /// <summary>Bar value 7 reaches one layer, 1 reaches seven; anything else (not whole, or outside) none.</summary>
     public static int LayersFor(float value) =>
         value >= 1f && value <= 7f && value == MathF.Floor(value) ? 8 - (int)value : 0;
-
-    /// <summary>Sets <see cref="Draging"/> to whether the pointer moved over the next 0.05 s.</summary>
-    IEnumerator CheckMoving()
-    {
-        var before = PointerWorld();
-        yield return Wait.Seconds(0.05f);
-        var now = PointerWorld();
-        if (before is { } a && now is { } b) Draging = a.X != b.X || a.Y != b.Y;
-    }
-
-    Vector3? PointerWorld() => Engine.MainCamera?.ScreenToWorld(Engine.Input.Position);
 
     MaskEraser? LayerAt(List<MaskEraser> layers, int k)
     {

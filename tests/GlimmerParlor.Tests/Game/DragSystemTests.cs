@@ -321,22 +321,28 @@ public class DragSystemTests
     }
 
     [Fact]
-    public void A_tool_that_completes_while_held_is_let_go_and_its_holder_stays()
+    public void A_tool_that_completes_while_held_is_let_go_and_no_holder_stays()
     {
         using var r = new Rig();
         r.W.Press(Rest);
+        r.W.Frames(1);
+        r.W.Move(new Vector2(4f, 2f));
         r.W.Frames(1);
 
         r.Tool.AllowTick();
         Assert.Null(r.Drag.ItemToDrag);
         Assert.Null(r.Drag.ItemDetail);
         Assert.False(r.Drag.isdraging);
+        // the tool is back at the root where it was let go, and its holder is on its way out
+        Assert.Null(r.ToolObject.Parent);
+        Assert.Null(r.Drag.OrginalTemp);
+        AssertNear(new Vector3(4f, 2f, 0f), r.ToolAt);
 
-        r.W.Release(Rest);
+        r.W.Release(new Vector2(4f, 2f));
         r.W.Frames(2);
-        var holder = r.W.Engine.Find("DragingObject");
-        Assert.NotNull(holder);
-        Assert.Same(holder, r.ToolObject.Parent);
+        Assert.Null(r.W.Engine.Find("DragingObject"));
+        Assert.True(r.Drag.TemporayObject!.IsDestroyed);
+        Assert.Null(r.ToolObject.Parent);
     }
 
     // ------------------------------------------------------------ the three drag systems alike

@@ -29,10 +29,11 @@ public class ItemProptery2Tests
         Assert.Equal(0, CountVisible(r.Surface.texture!));   // the rest of the hair vanished
         Assert.Equal(29, r.Surface.erasedPixels);
 
-        // the release is not processed any more: the tool stays under its holder and is not sent back
+        // the drag let go of the finished tool and took its holder apart: the release finds nothing to send back
         r.W.Release(Vector2.Zero);
         r.W.Seconds(2f);
-        Assert.Equal("DragingObject", r.ToolObject.Parent?.Name);
+        Assert.Null(r.ToolObject.Parent);
+        Assert.Null(r.W.Engine.Find("DragingObject"));
         Assert.Equal(20f, r.ToolObject.Position.X, Tol);
         Assert.True(r.Surface.ISCompletedErase);            // stays true; the steps do not run again
         Assert.Equal(1, r.TaskSounds);

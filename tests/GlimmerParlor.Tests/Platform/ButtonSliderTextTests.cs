@@ -83,7 +83,7 @@ public class ButtonSliderTextTests
         Tap(f.W, new Vector2(dx, dy), new Vector2(ux, uy));
 
         Assert.True(clicks == f.Clicks, $"{@case}: {f.Clicks} clicks");
-        Assert.False(f.W.Engine.Ui.PointerCapturedByWidget);
+        Assert.Null(f.W.Engine.Ui.PressedButton);
         Assert.Empty(f.W.Errors);
     }
 
@@ -100,7 +100,6 @@ public class ButtonSliderTextTests
         Assert.True(f.Button.LooksPressed);
         Assert.Equal(new Vector3(2f * 0.92f, 2f * 0.92f * 0.9f, 1f), f.Button.Owner.LocalScale);
         Near(new Color(Pink.r * 0.85f, Pink.g * 0.85f, Pink.b * 0.85f, 1f), image.Color);
-        Assert.True(f.W.Engine.Ui.PointerCapturedByWidget);
         Assert.Same(f.Button, f.W.Engine.Ui.PressedButton);
 
         f.W.Move(1500, 540);
@@ -137,7 +136,7 @@ public class ButtonSliderTextTests
         f.W.Press(960, 540);
         f.W.Frames(1);
         Assert.Equal(Vector3.One, f.Button.Owner.LocalScale);
-        Assert.True(f.W.Engine.Ui.PointerCapturedByWidget);
+        Assert.Null(f.W.Engine.Ui.PressedButton);       // swallowed: nothing is pressed
         f.W.Release(960, 540);
         f.W.Frames(1);
         Assert.False(f.Button.Click());
@@ -197,7 +196,7 @@ public class ButtonSliderTextTests
     }
 
     [Fact]
-    public void The_event_system_tells_whether_the_pointer_is_over_a_widget_and_captured_by_one()
+    public void The_event_system_tells_whether_the_pointer_is_over_a_widget_and_a_plain_one_takes_no_press()
     {
         using var w = new TestWorld();
         var canvas = Widgets.Canvas(w.Engine, "UI");
@@ -209,14 +208,15 @@ public class ButtonSliderTextTests
 
         w.Press(960, 540);
         w.Frames(1);
-        Assert.True(ui.PointerCapturedByWidget);    // a plain panel: no button, but the world must not take the press
+        Assert.Null(ui.PressedButton);              // a plain panel: no button or slider gets the press
+        Assert.Null(ui.DraggedSlider);
         w.Release(960, 540);
         w.Frames(1);
-        Assert.False(ui.PointerCapturedByWidget);
+        Assert.Null(ui.PressedButton);
 
         w.Press(100, 100);
         w.Frames(1);
-        Assert.False(ui.PointerCapturedByWidget);
+        Assert.Null(ui.PressedButton);
     }
 
     [Fact]
@@ -264,7 +264,7 @@ public class ButtonSliderTextTests
         w.Press(660 + 150, 540);    // a quarter along the knob's travel
         w.Frames(1);
         Near(0.25f, slider.Value, 1e-4f);
-        Assert.True(w.Engine.Ui.PointerCapturedByWidget);
+        Assert.Same(slider, w.Engine.Ui.DraggedSlider);
         Assert.True(slider.IsDragging);
 
         w.Frames(2);                // held still: no more changes

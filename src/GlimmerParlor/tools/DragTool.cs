@@ -1,0 +1,114 @@
+using System.Collections;
+using System.Numerics;
+using GlimmerParlor.Platform;
+
+namespace GlimmerParlor;
+
+/// <summary>
+/// What every tool a drag system picks has in common: where it rests, how far from the pointer it hangs, its working
+/// and moving sounds, the waiting pulse, and the movement check that tells whether the pointer is moving. The drag
+/// system that picks a tool hands itself in (<see cref="Driver"/>); the tool reads the pointer's world point from it
+/// and asks it to let go when it finishes.
+/// </summary>
+public abstract class DragTool : Behaviour
+{
+    /// <summary>Resting world position (x, y); the return slide goes to (x, y, 0).</summary>
+    public Vector2 StartPos;
+
+    /// <summary>Added to the pointer's world position while dragging.</summary>
+    public Vector2 offset;
+
+    /// <summary>The tool works its surface; without it the tool never completes by itself.</summary>
+    public bool UseMask;
+
+    public bool IsCompleted;
+
+    /// <summary>The brush point; its world position goes to the surface.</summary>
+    public SceneObject? MaskPoint;
+
+    /// <summary>True when the pointer moved during the last finished check.</summary>
+    public bool Draging;
+
+    public bool UseSound;
+    public AudioSource? SoundEffect;
+    public bool UseDragSound;
+
+    /// <summary>The moving sound; the scene keeps it playing, the tool only sets its volume (and may stop it).</summary>
+    public AudioSource? SoundEffectntloop;
+
+    /// <summary>The drag system that picked this tool last; null until one has.</summary>
+    public ToolDrag? Driver { get; internal set; }
+
+    /// <summary>Start of a hold.</summary>
+    public abstract void OnClick();
+
+    /// <summary>Every held frame.</summary>
+    public abstract void OnDrag();
+
+    /// <summary>End of a hold.</summary>
+    public abstract void OnUp();
+
+    /// <summary>How far the waiting pulse swells.</summary>
+    protected virtual float PulseScale => 1.1f;
+
+    /// <summary>The waiting pulse: swell and back, endlessly (any tween still moving the tool stops).</summary>
+    public void Loop()
+    {
+        Placement.StopTweens();
+        Placement.ScaleTo(PulseScale, 0.25f).SetLoops(-1, LoopKind.Yoyo);
+    }
+
+    public void StopLoop()
+    {
+        Placement.StopTweens();
+        Placement.ScaleTo(1f, 0.1f);
+    }
+
+    /// <summary>The drag system that lets this tool go when it finishes: the one that picked it, else its kind's own.</summary>
+    protected ToolDrag? LettingGo => Driver is { IsDestroyed: false } d ? d : KindDriver;
+
+    /// <summary>The single drag system of this tool's kind, for a tool that no drag system has picked yet.</summary>
+    protected abstract ToolDrag? KindDriver { get; }
+
+    /// <summary>The pointer's world point this frame, as the driver worked it out (or the main camera, undriven).</summary>
+    protected Vector3? PointerWorld() =>
+        Driver is { IsDestroyed: false } d ? d.PointerWorld() : Engine.MainCamera?.ScreenToWorld(Engine.Input.Position);
+
+    // ---------------------------------------------------------------- movement check
+
+    // Each held frame asks whether the pointer moves: its world point now against the one 0.05 s (scaled) later.
+    // The checks wait in one queue that a single sequence works off, rather than one sequence per frame.
+    readonly Queue<(double Due, Vector3? At)> moveChecks = new();
+    SequenceHandle? moveWatch;
+
+    /// <summary>Records the pointer now; 0.05 s later <see cref="Draging"/> tells whether it has moved since.</summary>
+    protected void CheckMoving()
+    {
+        if (moveWatch is not { IsRunning: true })
+        {
+            // checks left by a watch that stopped with the object go with it
+            moveChecks.Clear();
+            moveChecks.Enqueue((Engine.Time.Time + 0.05f, PointerWorld()));
+            moveWatch = StartSequence(WatchMoves());
+            return;
+        }
+        moveChecks.Enqueue((Engine.Time.Time + 0.05f, PointerWorld()));
+    }
+
+    /// <summary>How many movement checks are waiting for their 0.05 s.</summary>
+    internal int PendingMoveChecks => moveWatch is { IsRunning: true } ? moveChecks.Count : 0;
+
+    IEnumerator WatchMoves()
+    {
+        while (moveChecks.Count > 0)
+        {
+            yield return null;
+            // the same tolerance as a timed wait, so a check ends on the frame its own wait would have
+            while (moveChecks.Count > 0 && Engine.Time.Time >= moveChecks.Peek().Due - 1e-9)
+            {
+                var before = moveChecks.Dequeue().At;
+                if (before is { } a && PointerWorld() is { } b) Draging = a.X != b.X || a.Y != b.Y;
+            }
+        }
+    }
+}
