@@ -19,7 +19,7 @@ public sealed class ToolDragBaseTests : IDisposable
 
     public ToolDragBaseTests()
     {
-        ResetStatics();
+        GameStatics.Reset();
         DragSystem2.instance = null;
         w.AddMainCamera();
         Haptics(w);
@@ -29,7 +29,7 @@ public sealed class ToolDragBaseTests : IDisposable
     public void Dispose()
     {
         w.Dispose();
-        ResetStatics();
+        GameStatics.Reset();
     }
 
     /// <summary>
