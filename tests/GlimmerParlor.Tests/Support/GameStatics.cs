@@ -102,7 +102,6 @@ public static class GameStatics
         ["GlimmerParlor.Content.ProductSettings.loaded"] = "the product settings file, read once a run; the same file every time",
         ["GlimmerParlor.Content.Ads.HouseAdsProductSettings.loaded"] = "the house ads' part of the same file, read once a run",
         ["GlimmerParlor.Content.Ads.HouseAdCreatives.built"] = "the house ads' pictures, drawn once a run; the same pixels every time",
-        ["GlimmerParlor.Content.Scenes.LevelUi.kept"] = "level art drawn at a size, kept for the next screen; the same pixels every time",
         ["GlimmerParlor.Content.Scenes.Levels.LevelVoiceSounds.clips"] = "voice clips made on first use; the same samples every time",
         ["GlimmerParlor.Content.Scenes.Levels.LevelVoiceSounds.resonances"] = "a table of the voice's vowels, never written",
         ["GlimmerParlor.Content.Sounds.VoiceSounds.vowels"] = "a table of the voice's vowels, never written",
