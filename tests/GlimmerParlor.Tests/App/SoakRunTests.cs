@@ -22,7 +22,7 @@ public sealed class SoakRunTests
     [Fact]
     public void A_soak_of_100000_frames_of_the_game_finds_no_fault_and_holds_its_memory()
     {
-        using var dir = new TempFolder();
+        using var dir = new TempFolder("glimmer-soak-test-");
         const int seed = 20261222;
         var result = AppProcess.Run(dir.Path,
             ["--headless", "--soak", seed.ToString(CultureInfo.InvariantCulture), "--frames", "100000", "--size", "320x180",
@@ -48,15 +48,5 @@ public sealed class SoakRunTests
             $"working set {s["working-set-warm-mib"]} -> {s["working-set-end-mib"]} MiB");
         // the soak's photos went to a folder of its own, which is gone
         Assert.Empty(Directory.GetFiles(dir.Path, "*.png", SearchOption.AllDirectories));
-    }
-
-    sealed class TempFolder : IDisposable
-    {
-        public string Path { get; } = Directory.CreateTempSubdirectory("glimmer-soak-test-").FullName;
-
-        public void Dispose()
-        {
-            try { Directory.Delete(Path, recursive: true); } catch (IOException) { }
-        }
     }
 }

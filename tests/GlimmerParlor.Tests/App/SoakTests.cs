@@ -220,7 +220,7 @@ public class SoakTests
     [Fact]
     public void A_run_with_frame_times_writes_a_line_a_frame_with_its_scene_then_the_summary()
     {
-        using var dir = new TempFolder();
+        using var dir = new TempFolder("glimmer-soak-test-");
         string path = Path.Combine(dir.Path, "sub", "times.txt");
         var engine = new Engine(new EngineLog());
         Register(engine, new Counter(), new Counter());
@@ -265,15 +265,5 @@ public class SoakTests
     {
         var ex = Assert.Throws<RunOptionsException>(() => RunOptions.Parse(line.Split(' ')));
         Assert.Contains(reason, ex.Message);
-    }
-
-    sealed class TempFolder : IDisposable
-    {
-        public string Path { get; } = Directory.CreateTempSubdirectory("glimmer-soak-test-").FullName;
-
-        public void Dispose()
-        {
-            try { Directory.Delete(Path, recursive: true); } catch (IOException) { }
-        }
     }
 }
