@@ -21,7 +21,7 @@ public sealed class BarberFigure
     public const string HairTag = "Hair", BeardTag = "Beard", DyeTag = "Dye", TattooTag = "Tattoo";
 
     /// <summary>Physics layer of the contact shapes (surfaces and tool tips), which the drag system's pick does not see.</summary>
-    public const int ContactLayer = 9;
+    public const int ContactLayer = ContentBuilder.ContactLayer;
 
     /// <summary>Share of a dye layer the brush must paint in, and of a tattoo the needle must ink, for the job to be done.</summary>
     public const float DyeShare = 0.6f, InkShare = 0.7f;

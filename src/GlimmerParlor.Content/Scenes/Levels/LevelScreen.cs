@@ -13,7 +13,7 @@ namespace GlimmerParlor.Content.Scenes.Levels;
 public static class LevelScreen
 {
     /// <summary>Physics layer of the surfaces' areas and the tool tips, which picks do not see.</summary>
-    public const int ContactLayer = 9;
+    public const int ContactLayer = ContentBuilder.ContactLayer;
 
     /// <summary>Sorting order of the play canvas (under the level interface) and of the level's own popups (over it).</summary>
     public const int PlayCanvasOrder = LevelUi.CanvasOrder - 5, PopupCanvasOrder = LevelUi.CanvasOrder + 5;

@@ -23,6 +23,9 @@ public static partial class ContentBuilder
     /// <summary>Physics layer of the tools on every play screen; the drag systems pick only this layer.</summary>
     public const int ToolsLayer = 8;
 
+    /// <summary>Physics layer of the contact shapes (surfaces' areas and tool tips), which the drag systems' picks do not see.</summary>
+    public const int ContactLayer = 9;
+
     /// <summary>A canvas pixel (x right, y down from the top-left) as a world point at z = 0.</summary>
     public static Vector3 CanvasToWorld(float x, float y) =>
         new((x - CanvasWidth / 2f) / PixelsPerUnit, (CanvasHeight / 2f - y) / PixelsPerUnit, 0f);
