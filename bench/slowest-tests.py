@@ -26,7 +26,8 @@ def short(test_name: str) -> str:
     if len(method) > 60:
         method = method[:57] + "..."
     if m.group(3):
-        method += " (" + re.sub(r"^\w+: ", "", m.group(3).split(",")[0]) + ")"
+        first = re.match(r'(?:\w+: )?("[^"]*"|[^,]*)', m.group(3))
+        method += " (" + first.group(1) + ")"
     return f"{cls}: {method}"
 
 
