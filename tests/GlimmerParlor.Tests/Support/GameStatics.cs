@@ -102,7 +102,6 @@ public static class GameStatics
         ["GlimmerParlor.Content.ProductSettings.loaded"] = "the product settings file, read once a run; the same file every time",
         ["GlimmerParlor.Content.Ads.HouseAdsProductSettings.loaded"] = "the house ads' part of the same file, read once a run",
         ["GlimmerParlor.Content.Ads.HouseAdCreatives.built"] = "the house ads' pictures, drawn once a run; the same pixels every time",
-        ["GlimmerParlor.Content.Scenes.LevelUi.kept"] = "level art drawn at a size, kept for the next screen; the same pixels every time",
         ["GlimmerParlor.Content.Scenes.Levels.LevelVoiceSounds.clips"] = "voice clips made on first use; the same samples every time",
         ["GlimmerParlor.Content.Scenes.Levels.LevelVoiceSounds.resonances"] = "a table of the voice's vowels, never written",
         ["GlimmerParlor.Content.Sounds.VoiceSounds.vowels"] = "a table of the voice's vowels, never written",
@@ -114,6 +113,7 @@ public static class GameStatics
         ["GlimmerParlor.Platform.Engine.lastCreated"] = "the engine made last; every test world's engine takes its place",
         ["GlimmerParlor.Platform.EngineLog.Ansi"] = "a table of terminal colours, never written",
         ["GlimmerParlor.Platform.FrameComposer.softDot"] = "a picture made on first use; the same pixels every time",
+        ["GlimmerParlor.Platform.TextLabel.rehearsed"] = "the once-a-process text rehearsal has been started; it draws nothing that is kept",
         ["GlimmerParlor.Platform.TorchEdgeGlow.glow"] = "a picture made on first use; the same pixels every time",
         ["GlimmerParlor.Platform.UiFont.chosen"] = "the font found on this machine; the same every time",
     };
