@@ -49,13 +49,25 @@ public static class Program
             }
         }
 
-        // a soak presses everything: without a file of its own it keeps the preferences in memory, not the player's
-        var prefs = options.Soak is not null && options.PrefsPath is null ? PreferencesStore.InMemory(log) : OpenPreferences(options.PrefsPath, log);
-        var engine = new Engine(log, prefs);
-        log.FrameSource = () => engine.Time.FrameCount;
-        GameContent.Register(engine);
-        // the sounds are made while the runtime warms up and the window opens; a scene that wants one early waits for it alone
-        _ = GlimmerParlor.Content.Sounds.GameSounds.MakeAheadOnWorkers(log);
+        // A start in the window opens it first, on this thread, while the engine and the content are set up on a
+        // worker: the software GL context takes longer than anything else before the first frame, and the ads'
+        // real-time wait runs from the window's opening. A start elsewhere than the start-up screen checks its scene
+        // against the build list first, so that a wrong one opens no window.
+        var window = options.Headless ? null : new RaylibHost(options.Width, options.Height, options.Fullscreen);
+        Engine engine;
+        if (window is not null && options.Scene is (null or GameContent.DefaultStartScene) && RaylibHost.DisplayReachable)
+        {
+            var setUp = Task.Run(() => SetUp(options, log));
+            try { window.OpenWindow(); }
+            catch
+            {
+                // the set-up's own lines come first, and it ends the way a run does
+                try { setUp.GetAwaiter().GetResult().Shutdown(); } catch (Exception) { }
+                throw;
+            }
+            engine = setUp.GetAwaiter().GetResult();
+        }
+        else engine = SetUp(options, log);
 
         int scene = options.Scene ?? GameContent.DefaultStartScene;
         if (!engine.BuildList.Contains(scene))
@@ -77,11 +89,24 @@ public static class Program
         else
             engine.App.LinkOpener = new DesktopLinkOpener(log).Open;
 
-        return options.Headless
+        return window is null
             ? HeadlessHost.Run(engine, options, script)
-            : options.FrameTimesPath is not null
-                ? new GameRunner(engine, options, script).Run(new FrameTimesWindowHost(new RaylibHost(options.Width, options.Height, options.Fullscreen)))
-                : RaylibHost.Run(engine, options, script);
+            : new GameRunner(engine, options, script).Run(options.FrameTimesPath is not null ? new FrameTimesWindowHost(window) : window);
+    }
+
+    /// <summary>The preferences, the engine and the game's content; the sounds and a first text drawing start on workers.</summary>
+    static Engine SetUp(RunOptions options, EngineLog log)
+    {
+        // a soak presses everything: without a file of its own it keeps the preferences in memory, not the player's
+        var prefs = options.Soak is not null && options.PrefsPath is null ? PreferencesStore.InMemory(log) : OpenPreferences(options.PrefsPath, log);
+        var engine = new Engine(log, prefs);
+        log.FrameSource = () => engine.Time.FrameCount;
+        GameContent.Register(engine);
+        // the sounds are made while the runtime warms up and the window opens; a scene that wants one early waits for it alone
+        _ = GlimmerParlor.Content.Sounds.GameSounds.MakeAheadOnWorkers(log);
+        // so is a first text drawing, so that the first label on screen finds the face loaded and its code compiled
+        _ = TextLabel.RehearseOnWorker(log);
+        return engine;
     }
 
     /// <summary>

@@ -39,12 +39,17 @@ public sealed class RaylibHost : IRunHost
     public static int Run(Engine engine, RunOptions options, AutopilotScript? autopilot = null) =>
         new GameRunner(engine, options, autopilot).Run(new RaylibHost(options.Width, options.Height, options.Fullscreen));
 
-    public void Open(Engine engine)
+    /// <summary>
+    /// Opens the window and its GL context on the calling thread, which every later call of the host must be on; it
+    /// stays empty until the first frame. <see cref="Open"/> does it when it has not been done: a start opens it
+    /// first, while the engine is set up on a worker, since a software GL context takes longer than anything else
+    /// before the first frame. Once only.
+    /// </summary>
+    public void OpenWindow()
     {
-        log = engine.Log;
+        if (open) return;
         // without a display the window library fails half-way and takes the process down with it
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (!DisplayReachable)
             throw new InvalidOperationException("Cannot open a window: DISPLAY is not set (--headless runs without one)");
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // no multisampling: on a software GL it multiplies the cost of every frame, and the flat art needs none
@@ -55,6 +60,17 @@ public sealed class RaylibHost : IRunHost
         open = true;
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(320, 180);
+    }
+
+    /// <summary>False on Linux when neither an X nor a Wayland display is named.</summary>
+    public static bool DisplayReachable =>
+        !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public void Open(Engine engine)
+    {
+        log = engine.Log;
+        OpenWindow();
         ApplyFrameRate(engine);
         if (fullscreen) ToggleFullscreen();
 

@@ -149,10 +149,6 @@ public sealed class TextLabel : WidgetGraphic
             }
         }
         using var _ = block;
-        var font = block.Font;
-        var lines = block.Lines;
-        var widths = block.Widths;
-        float blockWidth = block.BlockWidth, pad = block.Pad, ascent = block.Ascent, step = block.Step, outline = block.Outline;
         int w = block.W, h = block.H;
         if (w > ArtLoader.MaxSide || h > ArtLoader.MaxSide)
         {
@@ -162,7 +158,26 @@ public sealed class TextLabel : WidgetGraphic
             return;
         }
 
-        using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        var rgba = Draw(block, key);
+        if (texture is null || texture.Width != w || texture.Height != h)
+            texture = Texture.FromBottomUpRgba(w, h, rgba, $"text {Owner.Name}");
+        else
+        {
+            // same size: rewrite the texture in place, so the backend keeps one device copy
+            texture.SetPixels32(MemoryMarshal.Cast<byte, Color32>(rgba).ToArray());
+            texture.Apply(updateMipmaps: false);
+        }
+        renderedSize = new Vector2(w, h) / key.Scale;
+    }
+
+    /// <summary>The block's lines drawn, the outline first when there is one: straight-alpha bytes, bottom row first.</summary>
+    static byte[] Draw(Block block, in RenderKey key)
+    {
+        var font = block.Font;
+        var lines = block.Lines;
+        var widths = block.Widths;
+        float blockWidth = block.BlockWidth, pad = block.Pad, ascent = block.Ascent, step = block.Step, outline = block.Outline;
+        using var bitmap = new SKBitmap(new SKImageInfo(block.W, block.H, SKColorType.Rgba8888, SKAlphaType.Premul));
         using (var canvas = new SKCanvas(bitmap))
         using (var fillPaint = new SKPaint { IsAntialias = true, Color = SkiaPixels.ToSk(key.Fill), Style = SKPaintStyle.Fill })
         using (var strokePaint = new SKPaint
@@ -180,17 +195,37 @@ public sealed class TextLabel : WidgetGraphic
                     canvas.DrawText(lines[i], x, y, SKTextAlign.Left, font, pass == 0 ? strokePaint : fillPaint);
                 }
         }
+        return Unpremultiply(bitmap, outline > 0f ? key.Outline : key.Fill);
+    }
 
-        var rgba = Unpremultiply(bitmap, outline > 0f ? key.Outline : key.Fill);
-        if (texture is null || texture.Width != w || texture.Height != h)
-            texture = Texture.FromBottomUpRgba(w, h, rgba, $"text {Owner.Name}");
-        else
+    static int rehearsed;
+
+    /// <summary>
+    /// Draws a few sample lines once on a worker thread, in both weights of the face, plain and outlined, shrunk and
+    /// wrapped, and throws them away: the first label the player sees then finds the face's glyphs loaded and the
+    /// drawing code compiled, instead of paying for both inside its frame. Once per process; nothing is kept.
+    /// </summary>
+    public static Task RehearseOnWorker(EngineLog? log = null)
+    {
+        if (Interlocked.Exchange(ref rehearsed, 1) != 0) return Task.CompletedTask;
+        return Task.Run(() =>
         {
-            // same size: rewrite the texture in place, so the backend keeps one device copy
-            texture.SetPixels32(MemoryMarshal.Cast<byte, Color32>(rgba).ToArray());
-            texture.Apply(updateMipmaps: false);
-        }
-        renderedSize = new Vector2(w, h) / key.Scale;
+            try
+            {
+                var face = UiFont.Current;
+                const string sample = "Glimmer Parlor 0123456789\nAllow NOT NOW? Settings, coins & stars!";
+                foreach (bool bold in new[] { true, false })
+                    foreach (var outline in new[] { Color.Clear, Color.Black })
+                    {
+                        var key = new RenderKey(sample, 48f, bold, Color.White, outline, outline.a > 0f ? 4f : 0f,
+                            600f, new Vector2(900f, 300f), 0.5f, 1f, 1f, face.Family);
+                        using var block = Measure(key, face.For(bold), key.FontSize * key.Scale);
+                        _ = Draw(block, key);
+                        _ = (RenderKey?)key == key;
+                    }
+            }
+            catch (Exception ex) { log?.Info($"Rehearsing the text drawing failed (the first label draws it then): {ex.Message}"); }
+        });
     }
 
     /// <summary>

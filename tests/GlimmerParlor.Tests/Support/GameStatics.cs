@@ -113,6 +113,7 @@ public static class GameStatics
         ["GlimmerParlor.Platform.Engine.lastCreated"] = "the engine made last; every test world's engine takes its place",
         ["GlimmerParlor.Platform.EngineLog.Ansi"] = "a table of terminal colours, never written",
         ["GlimmerParlor.Platform.FrameComposer.softDot"] = "a picture made on first use; the same pixels every time",
+        ["GlimmerParlor.Platform.TextLabel.rehearsed"] = "the once-a-process text rehearsal has been started; it draws nothing that is kept",
         ["GlimmerParlor.Platform.TorchEdgeGlow.glow"] = "a picture made on first use; the same pixels every time",
         ["GlimmerParlor.Platform.UiFont.chosen"] = "the font found on this machine; the same every time",
     };
