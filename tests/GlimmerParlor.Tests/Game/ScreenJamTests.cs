@@ -1,4 +1,7 @@
 using System.Numerics;
+using Brambleway;
+using GlimmerParlor.Content;
+using GlimmerParlor.Content.Scenes;
 using GlimmerParlor.Platform;
 using GlimmerParlor.Tests.Support;
 using Xunit;
@@ -94,5 +97,106 @@ public sealed class ScreenJamTests : IDisposable
         answer.Reply(f.S);
         Assert.False(jingle.IsPlaying);
         Assert.Contains($"stop {answer.Jingle}", f.Take());
+    }
+
+    // ---------------------------------------------------------------- time after photos and popups
+
+    /// <summary>The photo interface over an empty scene with a main camera; saves go to a temporary album.</summary>
+    public sealed class PhotoScene : IDisposable
+    {
+        public readonly TestWorld W = new();
+        readonly TempFolder pictures = new("glimmer-jam-photos-");
+        readonly string? before = Environment.GetEnvironmentVariable(DesktopGallery.PicturesOverride);
+        public readonly ScreenshotController Shots;
+
+        public PhotoScene(bool itsFree)
+        {
+            var e = W.Engine;
+            Environment.SetEnvironmentVariable(DesktopGallery.PicturesOverride, pictures.Path);
+            GameContent.Register(e);
+            e.Graphics = new OnDemandGraphics(new HeadlessGraphics());
+            var gallery = new DesktopGallery(e.Log);
+            e.Gallery = gallery;
+            e.ShareSheet = new DesktopShareSheet(e, gallery);
+            e.Permissions = new FixedPermissions(true, IPermissions.WriteExternalStorage, IPermissions.ReadExternalStorage);
+            W.AddMainCamera();
+            Shots = PhotoUi.Build(e, new PhotoUiOptions { ItsFree = itsFree, ManualScreenShot = true });
+            W.Frames(2);
+        }
+
+        public void Click(string popup, string button) =>
+            W.Engine.Obj(popup).SelfAndDescendants().First(o => o.Name == button).GetComponent<ButtonWidget>()!.Click();
+
+        public float TimeScale => W.Engine.Time.TimeScale;
+
+        /// <summary>Runs <paramref name="n"/> frames; the frame count does not hang on the time scale.</summary>
+        public void Frames(int n) => W.Frames(n);
+
+        public void Dispose()
+        {
+            W.Dispose();
+            Environment.SetEnvironmentVariable(DesktopGallery.PicturesOverride, before);
+            pictures.Dispose();
+        }
+    }
+
+    public sealed record PhotoPath(string Name, bool ItsFree, Action<PhotoScene> Open, Action<PhotoScene>? Leave, float After)
+    {
+        public override string ToString() => Name;
+    }
+
+    static void OnePhoto(PhotoScene p) => p.Shots.takeScreenShot();
+
+    static void TwoPhotos(PhotoScene p)
+    {
+        p.Shots.takeScreenShotWithOutOpenPopUp();
+        p.Shots.takeScreenShotWithOutOpenPopUp2();
+        p.Shots.OpenPopUp2();
+    }
+
+    public static TheoryData<PhotoPath> PhotoPaths => new()
+    {
+        // the popup stays up: the time goes back to what the popup found
+        new("save in a running popup", false, p => { OnePhoto(p); p.Click(PhotoUi.PanelName, PhotoUi.SaveName); }, null, 1f),
+        new("save in a frozen popup", true, p => { OnePhoto(p); p.Click(PhotoUi.PanelName, PhotoUi.SaveName); }, null, 0f),
+        new("save in the two-photo popup", false, p => { TwoPhotos(p); p.Click(PhotoUi.Panel2Name, PhotoUi.SaveName); }, null, 1f),
+        // the popup is closed while the saved message still shows: the time runs on
+        new("save, then close a frozen popup at once", true, p => { OnePhoto(p); p.Click(PhotoUi.PanelName, PhotoUi.SaveName); },
+            p => p.Click(PhotoUi.PanelName, PhotoUi.CloseName), 1f),
+        new("save, then close the two-photo popup at once", false, p => { TwoPhotos(p); p.Click(PhotoUi.Panel2Name, PhotoUi.SaveName); },
+            p => p.Click(PhotoUi.Panel2Name, PhotoUi.CloseName), 1f),
+        new("two saves in a row in a running popup", false,
+            p => { OnePhoto(p); p.Click(PhotoUi.PanelName, PhotoUi.SaveName); p.Frames(5); p.Click(PhotoUi.PanelName, PhotoUi.SaveName); }, null, 1f),
+    };
+
+    [Theory]
+    [MemberData(nameof(PhotoPaths))]
+    public void Every_way_out_of_a_photo_save_gives_the_time_back(PhotoPath path)
+    {
+        using var p = new PhotoScene(path.ItsFree);
+        path.Open(p);
+        Assert.Equal(1f, p.TimeScale);          // the saved message runs the time while it shows
+        p.Frames(3);
+        path.Leave?.Invoke(p);
+        p.Frames(120);                           // two seconds: the message is long gone
+        Assert.False(p.Shots.SaveImageText!.ActiveSelf);
+        Assert.Equal(path.After, p.TimeScale);
+        Assert.Empty(p.W.Errors);
+    }
+
+    [Fact]
+    public void Closing_a_popup_in_a_scene_without_a_game_manager_still_starts_the_time()
+    {
+        using var w = new TestWorld();
+        SceneObject popup = null!;
+        w.Build(() => popup = new SceneObject(w.Engine, "Setting_PopUp"));
+        GameManager.Pause = true;
+        w.Engine.Time.TimeScale = 0f;
+
+        PreAction.Close(popup);
+        Assert.False(popup.ActiveSelf);
+        Assert.False(GameManager.Pause);
+        Assert.Equal(1f, w.Engine.Time.TimeScale);
+        Assert.Contains(w.Errors, e => e.Contains("No GameManager") && e.Contains("Setting_PopUp"));
     }
 }
