@@ -199,4 +199,54 @@ public sealed class ScreenJamTests : IDisposable
         Assert.Equal(1f, w.Engine.Time.TimeScale);
         Assert.Contains(w.Errors, e => e.Contains("No GameManager") && e.Contains("Setting_PopUp"));
     }
+
+    // ---------------------------------------------------------------- the girl's close-up
+
+    public sealed record GirlTap(string Name, Action<GirlHairUI> Tap)
+    {
+        public override string ToString() => Name;
+    }
+
+    public static TheoryData<GirlTap> TapsDuringTheCloseUp => new()
+    {
+        new("another hair style", s => s.ChoiceHair(1)),
+        new("the same hair style", s => s.ChoiceHair(2)),
+        new("lips", s => s.ChoiceLips(1)),
+        new("eyes", s => s.ChoiceEye(2)),
+        new("rings", s => s.ChoiceRings(3)),
+        new("a hair colour", s => s.ChoiceHairColor(1)),
+        new("the tick", s => s.TickBtn()),
+    };
+
+    [Theory]
+    [MemberData(nameof(TapsDuringTheCloseUp))]
+    public void A_tap_during_the_hair_close_up_is_ignored_and_the_styling_tool_still_comes(GirlTap tap)
+    {
+        using var f = new GirlScreenScene();
+        f.W.Frames(1);
+        f.S.ChoiceHair(2);
+        f.S.TickBtn();
+        f.Run(0.3f);
+        f.Take();
+
+        tap.Tap(f.S);
+        Assert.Empty(f.Take());
+        f.Run(0.3f);
+        tap.Tap(f.S);
+        Assert.Empty(f.Take());
+
+        f.Run(1.2f);
+        Assert.Equal(6.2f, f.Camera.OrthographicSize, 3);
+        Near(GirlScreenScene.NeedleRest[1], f.At(f.Needles[1]));
+        Assert.True(f.Needles[1].Ind!.ActiveSelf);
+        Assert.Equal(GirlScreenScene.OffScreenX, f.Needles[0].Owner.Position.X);
+        Assert.False(f.S.TickBtnObject!.ActiveSelf);
+        Assert.True(f.S.Hairs[1]!.ActiveSelf);
+        Assert.Equal(1, f.S.Step);
+
+        // once the tool is there the screen answers its buttons again
+        f.S.ChoiceLips(1);
+        Assert.True(f.S.TickBtnObject.ActiveSelf);
+        Assert.Empty(f.Errors);
+    }
 }
