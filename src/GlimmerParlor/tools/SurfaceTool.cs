@@ -127,11 +127,14 @@ public abstract class SurfaceTool : DragTool
     /// <summary>The completion steps, in this kind's order; <paramref name="cleanSurface"/> when the surface completed.</summary>
     protected abstract void CompletionSteps(bool cleanSurface);
 
-    /// <summary>Shows the skip button 1.5 s after a click; every click starts another, none is stopped.</summary>
+    /// <summary>
+    /// Shows the skip button 1.5 s after a click; every click starts another, none is stopped. A tool that has
+    /// finished meanwhile has nothing left to skip, so its button stays hidden.
+    /// </summary>
     protected IEnumerator tick()
     {
         yield return Wait.Seconds(1.5f);
-        SkipBtn?.Active();
+        if (!Once && !IsCompleted) SkipBtn?.Active();
     }
 
     /// <summary>Sound 8, a heavy vibration and the camera shake.</summary>

@@ -6,6 +6,7 @@ using GlimmerParlor.Platform;
 using GlimmerParlor.Tests.Support;
 using Xunit;
 using static GlimmerParlor.Tests.Game.BarberScreenScene;
+using static GlimmerParlor.Tests.Game.ToolTestScene;
 
 namespace GlimmerParlor.Tests.Game;
 
@@ -248,5 +249,95 @@ public sealed class ScreenJamTests : IDisposable
         f.S.ChoiceLips(1);
         Assert.True(f.S.TickBtnObject.ActiveSelf);
         Assert.Empty(f.Errors);
+    }
+
+    // ---------------------------------------------------------------- the skip button
+
+    /// <summary>A tool of either kind on its rig, with a hidden skip button; the tool rests at <see cref="Rest"/>.</summary>
+    public sealed class SkipRig : IDisposable
+    {
+        public readonly TestWorld W;
+        public readonly SurfaceTool Tool;
+        public readonly SceneObject Skip;
+        public Vector2 Rest => Tool.StartPos;
+        readonly IDisposable rig;
+        readonly Action byHand;
+
+        public SkipRig(bool girlScreen)
+        {
+            if (girlScreen)
+            {
+                var r = new BrushRig(t => t.ActiveSkipBtn = true);
+                (rig, W, Tool, byHand) = (r, r.W, r.Tool, r.Tool.AllowClick);
+            }
+            else
+            {
+                var r = new ItemPropteryTests.Rig(t => t.ActiveSkipBtn = true);
+                (rig, W, Tool, byHand) = (r, r.W, r.Tool, r.Tool.AllowTick);
+            }
+            SceneObject skip = null!;
+            W.Build(() => { skip = new SceneObject(W.Engine, "Skip"); skip.SetActive(false); });
+            Skip = skip;
+            Tool.SkipBtn = Skip;
+        }
+
+        public void FinishByHand() => byHand();
+
+        public void Dispose() => rig.Dispose();
+    }
+
+    public sealed record SkipCase(string Name, bool GirlScreen, bool ByHand, float After)
+    {
+        public override string ToString() => Name;
+    }
+
+    public static TheoryData<SkipCase> SkipCases => new()
+    {
+        new("cutting tool, surface done at once", false, false, 0f),
+        new("cutting tool, surface done after a second", false, false, 1f),
+        new("cutting tool, skipped by hand", false, true, 0.5f),
+        new("girl brush, surface done at once", true, false, 0f),
+        new("girl brush, surface done after a second", true, false, 1f),
+        new("girl brush, skipped by hand", true, true, 0.5f),
+    };
+
+    [Theory]
+    [MemberData(nameof(SkipCases))]
+    public void The_skip_button_stays_hidden_once_the_tool_has_finished(SkipCase c)
+    {
+        using var r = new SkipRig(c.GirlScreen);
+        r.W.Press(r.Rest);
+        r.W.Frames(1);
+        r.W.Seconds(c.After);
+        if (c.ByHand) r.FinishByHand();
+        else
+        {
+            r.W.Move(Vector2.Zero);     // the brush point over the surface's centre
+            r.W.Frames(3);
+        }
+        Assert.True(r.Tool.IsCompleted);
+        r.W.Release(Vector2.Zero);
+
+        r.W.Seconds(2f);
+        Assert.False(r.Skip.ActiveSelf);
+        // a later click on the finished tool brings no skip button either
+        r.Tool.OnClick();
+        r.W.Seconds(2f);
+        Assert.False(r.Skip.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_tool_still_at_work_shows_its_skip_button_after_a_second_and_a_half(bool girlScreen)
+    {
+        using var r = new SkipRig(girlScreen);
+        r.W.Press(r.Rest);
+        r.W.Frames(1);
+        r.W.Seconds(1.4f);
+        Assert.False(r.Skip.ActiveSelf);
+        r.W.Seconds(0.2f);
+        Assert.True(r.Skip.ActiveSelf);
+        Assert.False(r.Tool.IsCompleted);
     }
 }
