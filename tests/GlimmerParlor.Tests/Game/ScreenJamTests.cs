@@ -340,4 +340,59 @@ public sealed class ScreenJamTests : IDisposable
         Assert.True(r.Skip.ActiveSelf);
         Assert.False(r.Tool.IsCompleted);
     }
+
+    // ---------------------------------------------------------------- a tool finishing twice in one frame
+
+    /// <summary>A scene hook that finishes the tool by hand as soon as its object comes on.</summary>
+    sealed class FinishesOnShow : Behaviour
+    {
+        public Action? Finish;
+
+        protected internal override void OnEnabled() => Finish?.Invoke();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_tool_whose_completion_finishes_it_again_in_the_same_frame_runs_its_completion_once(bool girlScreen)
+    {
+        // the zoom-out shows the reference picture, whose hook skips the tool: a second finish inside the first
+        IDisposable rig;
+        TestWorld w;
+        SurfaceTool tool;
+        SoundManager sounds;
+        HapticsRecorder haptics;
+        SceneObject refCut = null!;
+        if (girlScreen)
+        {
+            var r = new BrushRig(t => t.ZoomOut = true);
+            (rig, w, tool, sounds, haptics) = (r, r.W, r.Tool, r.Sounds, r.Haptics);
+            r.W.Build(() => { refCut = new SceneObject(r.W.Engine, "RefCut"); refCut.SetActive(false); });
+            r.Controller(refCut);
+            refCut.AddComponent<FinishesOnShow>().Finish = r.Tool.AllowClick;
+        }
+        else
+        {
+            var r = new ItemPropteryTests.Rig(t => t.ZoomOut = true);
+            (rig, w, tool, sounds, haptics) = (r, r.W, r.Tool, r.Sounds, r.Haptics);
+            r.W.Build(() => { refCut = new SceneObject(r.W.Engine, "RefCut"); refCut.SetActive(false); });
+            r.Controller(refCut);
+            refCut.AddComponent<FinishesOnShow>().Finish = r.Tool.AllowTick;
+        }
+        using var _ = rig;
+        w.Frames(1);
+        refCut.SetActive(false);
+        int heavyBefore = haptics.Impacts.Count(h => h == HapticImpact.Heavy);
+
+        w.Press(tool.StartPos);
+        w.Frames(1);
+        w.Move(Vector2.Zero);           // the brush point over the surface: it completes
+        w.Frames(3);
+
+        Assert.True(tool.IsCompleted);
+        Assert.True(refCut.ActiveSelf);
+        Assert.Equal(1, sounds.Sounds[8].PlayCount);
+        Assert.Equal(heavyBefore + 1, haptics.Impacts.Count(h => h == HapticImpact.Heavy));
+        Assert.Empty(w.Errors);
+    }
 }
