@@ -28,10 +28,11 @@ public static partial class PreAction
     {
         popup.UnActive();
         GameManager.Pause = false;
+        // the time runs again even in a scene without a manager: nothing else would ever start it
+        Engine.Current.Time.TimeScale = 1f;
         var manager = SceneGameManager("close", popup);
         if (manager is null) return;
         manager.Is_any_Popup_Open = false;
-        Engine.Current.Time.TimeScale = 1f;
     }
 
     /// <summary>The current scene's manager, or null with an error line when the scene has none.</summary>

@@ -22,6 +22,7 @@ public partial class GirlHairUI
     /// <summary>The tick button: confirms the current step; the next choice shows the button again.</summary>
     public void TickBtn()
     {
+        if (closingIn) return;
         PreSounds.Play(8);
         PreSounds.Play(2);
         if (Missing(taskcomplete, nameof(taskcomplete))) return;
@@ -36,6 +37,7 @@ public partial class GirlHairUI
                 if (!Bar(HairBar, nameof(HairBar), BarHidden)) return;
                 if (Missing(Cam, nameof(Cam))) return;
                 // the styling tool comes in only once the camera has closed in on the hair
+                closingIn = true;
                 Cam!.OrthoSizeTo(CloseUpSize, 1f).OnComplete(BringInStylingTool);
                 break;
             case 2:
@@ -69,6 +71,8 @@ public partial class GirlHairUI
     void BringInStylingTool()
     {
         if (IsDestroyed) return;
+        // the close-up is done: a shake can no longer cut it short
+        closingIn = false;
         if (!Entry(Needle, SelectedNeedle, nameof(Needle), "hair style", out var needle)) return;
         var field = $"{nameof(Needle)}[{SelectedNeedle - 1}]";
         if (!BrushToolOn(needle, field, out var styling)) return;

@@ -74,16 +74,28 @@ public partial class GirlHairUI : Behaviour
     /// <summary>Played at every tick, and by the brush tools when they finish.</summary>
     public ParticleEmitter? taskcomplete;
 
+    /// <summary>
+    /// Run time: true while the hair tick's close-up runs. The choice feedback shakes the camera,
+    /// and a shake stops the camera's close-up where it is, so the tool would never come: choices and ticks in
+    /// that time are ignored.
+    /// </summary>
+    bool closingIn;
+
     protected override void OnCreated() => instance = this;
 
     /// <summary>Nothing is chosen yet: a tick now gives only its feedback.</summary>
-    protected override void OnSceneStart() => Step = 0;
+    protected override void OnSceneStart()
+    {
+        Step = 0;
+        closingIn = false;
+    }
 
     // ---------------------------------------------------------------- choices
 
     /// <summary>A hair bar button: shows style <paramref name="i"/> (1-based) in place of the original hair.</summary>
     public void ChoiceHair(int i)
     {
+        if (closingIn) return;
         Soundseffect();
         if (!Show(TickBtnObject, nameof(TickBtnObject))) return;
         SelectedNeedle = i;
@@ -105,6 +117,7 @@ public partial class GirlHairUI : Behaviour
     /// <summary>A hair colour button, numbered from 1: selects colour <paramref name="i"/> - 1.</summary>
     public void ChoiceHairColor(int i)
     {
+        if (closingIn) return;
         Soundseffect();
         if (!Show(TickBtnObject, nameof(TickBtnObject))) return;
         Step = 5;
@@ -154,6 +167,7 @@ public partial class GirlHairUI : Behaviour
     /// <summary>The lips, eyes and rings choices: shown at once, confirmed by the tick at <paramref name="step"/>.</summary>
     void Choose(SceneObject?[] options, int i, int step, string field, string what)
     {
+        if (closingIn) return;
         Soundseffect();
         if (!Show(TickBtnObject, nameof(TickBtnObject))) return;
         Step = step;

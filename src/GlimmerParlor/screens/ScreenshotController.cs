@@ -313,7 +313,7 @@ public class ScreenshotController : Behaviour
     /// <summary>The saved message for 0.5 s, with the time running meanwhile.</summary>
     public void showPopup()
     {
-        Engine.Time.TimeScale = 1f;
+        RunTimeForMessage();
         Required(SaveImageText, nameof(SaveImageText)).SetActive(true);
         if (SaveImageText2 is not null) SaveImageText2.SetActive(true);
         CallLater(nameof(turnimagetextOff), SavedMessageSeconds);
@@ -323,7 +323,7 @@ public class ScreenshotController : Behaviour
     /// <summary>The could-not-save message, shown and hidden the way the saved message is.</summary>
     public void showErrorPopup()
     {
-        Engine.Time.TimeScale = 1f;
+        RunTimeForMessage();
         if (SaveErrorText is null && SaveErrorText2 is null)
             Engine.Log.Info("The photo could not be saved, and the scene has no message to say so");
         SaveErrorText?.SetActive(true);
@@ -332,15 +332,37 @@ public class ScreenshotController : Behaviour
         Engine.Log.Info("save failed message show");
     }
 
-    /// <summary>Hides the messages and stops the time again.</summary>
+    /// <summary>
+    /// Hides the messages and gives the time back the scale the first message found. When the photo popup was
+    /// closed meanwhile, its close has already set the time going, and it is left so.
+    /// </summary>
     public void turnimagetextOff()
     {
         SaveErrorText2?.SetActive(false);
         SaveErrorText?.SetActive(false);
         if (SaveImageText2 is not null) SaveImageText2.SetActive(false);
+        var found = timeBeforeMessage;
+        timeBeforeMessage = null;
+        if (found is float scale && PhotoPopupStillOpen()) Engine.Time.TimeScale = scale;
         Required(SaveImageText, nameof(SaveImageText)).SetActive(false);
-        Engine.Time.TimeScale = 0f;
     }
+
+    /// <summary>The time scale found by the message showing now; null while none shows.</summary>
+    float? timeBeforeMessage;
+
+    /// <summary>A message runs the time for its own tweens; the scale it found comes back when it goes.</summary>
+    void RunTimeForMessage()
+    {
+        // a second message while one shows keeps what the first one found
+        timeBeforeMessage ??= Engine.Time.TimeScale;
+        Engine.Time.TimeScale = 1f;
+    }
+
+    /// <summary>Whether one of the photo popups is still up (true when the scene has no sharing controller to ask).</summary>
+    static bool PhotoPopupStillOpen() =>
+        SharingController.instance is not { IsDestroyed: false } sharing
+        || sharing.SharingPanel is { ActiveInHierarchy: true }
+        || sharing.SharingPanel2 is { ActiveInHierarchy: true };
 
     /// <summary>The photo popup's close button: time runs again, the pause flag is cleared, the popup goes.</summary>
     public void Close_PopUp()

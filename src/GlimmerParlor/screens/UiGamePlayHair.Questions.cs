@@ -38,10 +38,11 @@ public partial class UiGamePlayHair
         Hide(interactblocker);
     }
 
-    /// <summary>No on the tattoo question: the dye question opens 0.6 s later (the question's sound plays on).</summary>
+    /// <summary>No on the tattoo question: the question's jingle stops and the dye question opens 0.6 s later.</summary>
     public void NoFortatto()
     {
         ShowOptional(interactblocker);
+        PreSounds.Stop(16);
         PreSounds.Play(14);
         PreVibration.VibrationType(1);
         PreSounds.Play(2);
@@ -207,10 +208,11 @@ public partial class UiGamePlayHair
         BringIn(Brush, nameof(Brush));
     }
 
-    /// <summary>No on the dye question: 0.6 s later the photo is taken and its popup opens (the question's sound plays on).</summary>
+    /// <summary>No on the dye question: the question's jingle stops; 0.6 s later the photo is taken and its popup opens.</summary>
     public void No()
     {
         ShowOptional(interactblocker);
+        PreSounds.Stop(15);
         PreSounds.Play(14);
         PreVibration.VibrationType(1);
         PreSounds.Play(2);

@@ -196,6 +196,9 @@ public partial class UiGamePlayHair : Behaviour
     /// <summary>Camera orthographic size of the tattoo close-up.</summary>
     public float orgizse;
 
+    /// <summary>Run time: the tool button that was pressed first; the other button is ignored from then on.</summary>
+    SceneObject? chosenTool;
+
     protected override void OnCreated() => instance = this;
 
     /// <summary>The welcome, and no tool can be dragged while the style choice is up.</summary>
@@ -256,6 +259,9 @@ public partial class UiGamePlayHair : Behaviour
 
     void ChooseTool(SceneObject? tool, string field, bool trimmer)
     {
+        // both buttons stay tappable while they slide away: a second tap, on either of them, changes nothing
+        if (chosenTool is not null) return;
+        if (!Gone(tool)) chosenTool = tool;
         Hide(tut1);
         PreSounds.Play(3);
         PreVibration.VibrationType(1);

@@ -33,7 +33,7 @@ public abstract class SurfaceTool : DragTool
     /// <summary>On completion hide the reference picture and, after the fly-off, switch the figure.</summary>
     public bool ActivePlayer1;
 
-    /// <summary>True once the completion steps have run.</summary>
+    /// <summary>True from the moment the completion steps start.</summary>
     public bool Once;
 
     public bool Final;
@@ -64,7 +64,7 @@ public abstract class SurfaceTool : DragTool
             SoundEffectntloop.Volume = Draging ? 1f : 0f;
         // a surface that completed before this tool heard it (given to the tool afterwards, or while the tool was
         // switched off) is seen here
-        if (PiMask is not null && PiMask.ISCompletedErase && !Once) CompletionSteps(cleanSurface: true);
+        if (PiMask is not null && PiMask.ISCompletedErase && !Once) Finish(cleanSurface: true);
     }
 
     protected override void OnDestroyed() => Hear(null);
@@ -114,24 +114,38 @@ public abstract class SurfaceTool : DragTool
     {
         // a tool that is switched off finishes when it comes back (OnFrame)
         if (!ReferenceEquals(surface, PiMask) || !UseMask || Once || !IsActiveAndEnabled) return;
-        CompletionSteps(cleanSurface: true);
+        Finish(cleanSurface: true);
     }
 
     /// <summary>Finishes the tool by hand (a scene control); its surface is left as it is.</summary>
     protected void FinishByHand()
     {
         if (Once) return;
-        CompletionSteps(cleanSurface: false);
+        Finish(cleanSurface: false);
+    }
+
+    /// <summary>
+    /// Runs the completion steps once. The mark goes up before the steps, so that a finish that they set off
+    /// themselves (a control they switch on, a listener of the surface) finds the tool finished already.
+    /// </summary>
+    void Finish(bool cleanSurface)
+    {
+        if (Once) return;
+        Once = true;
+        CompletionSteps(cleanSurface);
     }
 
     /// <summary>The completion steps, in this kind's order; <paramref name="cleanSurface"/> when the surface completed.</summary>
     protected abstract void CompletionSteps(bool cleanSurface);
 
-    /// <summary>Shows the skip button 1.5 s after a click; every click starts another, none is stopped.</summary>
+    /// <summary>
+    /// Shows the skip button 1.5 s after a click; every click starts another, none is stopped. A tool that has
+    /// finished meanwhile has nothing left to skip, so its button stays hidden.
+    /// </summary>
     protected IEnumerator tick()
     {
         yield return Wait.Seconds(1.5f);
-        SkipBtn?.Active();
+        if (!Once && !IsCompleted) SkipBtn?.Active();
     }
 
     /// <summary>Sound 8, a heavy vibration and the camera shake.</summary>

@@ -99,7 +99,7 @@ public sealed class ToolKindsTests : IDisposable
     [Theory]
     [InlineData(ToolKind.Cutting)]
     [InlineData(ToolKind.Brush)]
-    public void The_skip_button_shows_1_5_s_after_a_click_even_after_completion_hid_it(ToolKind kind)
+    public void The_skip_button_shows_1_5_s_after_a_click_and_stays_hidden_once_completion_hid_it(ToolKind kind)
     {
         using var r = WithSkipButton(kind);
         var skip = r.Hidden("Skip");
@@ -115,6 +115,6 @@ public sealed class ToolKindsTests : IDisposable
         r.Finish();
         Assert.False(skip.ActiveSelf);
         r.W.Seconds(1.55f);
-        Assert.True(skip.ActiveSelf);
+        Assert.False(skip.ActiveSelf);          // the finished tool has nothing left to skip
     }
 }

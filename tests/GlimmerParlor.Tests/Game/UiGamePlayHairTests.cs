@@ -160,7 +160,7 @@ public sealed class UiGamePlayHairTests : IDisposable
         else
         {
             s.NoFortatto();
-            Seen(f, "+interactblocker", "sound 14", "light", "sound 2");
+            Seen(f, "+interactblocker", "stop 16", "sound 14", "light", "sound 2");
             f.Run(0.55f);
             Seen(f);
             f.Run(0.1f);
@@ -193,7 +193,7 @@ public sealed class UiGamePlayHairTests : IDisposable
         {
             f.LetPhotosRender();
             s.No();
-            Seen(f, "+interactblocker", "sound 14", "light", "sound 2");
+            Seen(f, "+interactblocker", "stop 15", "sound 14", "light", "sound 2");
             Assert.True(GameManager.Pause);
             f.Run(0.55f);
             Seen(f);
