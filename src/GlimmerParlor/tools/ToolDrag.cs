@@ -180,10 +180,13 @@ public abstract class ToolDrag<TTool> : ToolDrag where TTool : DragTool
         var tool = ItemDetail;
         if (tool is null) return;
         tool.OnUp();
-        if (tool.IsCompleted || ItemToDrag is null) return;
+        var item = ItemToDrag;
+        if (tool.IsCompleted || item is null) return;
         var rest = new Vector3(tool.StartPos.X, tool.StartPos.Y, 0);
-        ItemToDrag.Placement.MoveTo(rest, 0.3f).OnComplete(() =>
+        item.Placement.MoveTo(rest, 0.3f).OnComplete(() =>
         {
+            // the slide lets go of its own tool only: another tool picked meanwhile stays handled
+            if (!ReferenceEquals(ItemToDrag, item)) return;
             ItemToDrag = null;
             ItemDetail = null;
         });

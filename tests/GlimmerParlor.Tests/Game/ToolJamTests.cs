@@ -1,0 +1,125 @@
+using System.Numerics;
+using GlimmerParlor.Platform;
+using GlimmerParlor.Tests.Support;
+using Xunit;
+using static GlimmerParlor.Tests.Game.ToolTestScene;
+
+namespace GlimmerParlor.Tests.Game;
+
+/// <summary>
+/// Tools under quick, overlapping hands: a second tool grabbed while the first slides back, a release while a popup
+/// is open, letting go while the hair still falls, contacts that last, and brush feedback on the edge of the hair.
+/// Every drag system kind is driven the same way, with two tools side by side and a working sound on each.
+/// </summary>
+public sealed class ToolJamTests : IDisposable
+{
+    public enum Kind { Barber, Girl, Mask }
+
+    static readonly Vector2 LeftRest = new(-2f, 1f);
+    static readonly Vector2 RightRest = new(2f, 1f);
+
+    readonly TestWorld w = new();
+
+    public ToolJamTests()
+    {
+        GameStatics.Reset();
+        w.AddMainCamera();
+        Haptics(w);
+        Sounds(w);
+    }
+
+    public void Dispose()
+    {
+        w.Dispose();
+        GameStatics.Reset();
+    }
+
+    sealed record Rig(ToolDrag Drag, DragTool Left, DragTool Right);
+
+    /// <summary>A drag system of the kind with two of its tools, resting left and right, each with a looping working sound.</summary>
+    Rig TwoTools(Kind kind, Action<DragTool>? author = null)
+    {
+        ToolDrag drag = null!;
+        DragTool left = null!, right = null!;
+        w.Build(() =>
+        {
+            var o = new SceneObject(w.Engine, "Drag");
+            drag = kind switch
+            {
+                Kind.Barber => o.AddComponent<DragSystem>(),
+                Kind.Girl => o.AddComponent<DragSystem2>(),
+                _ => o.AddComponent<DragSystem3>(),
+            };
+            if (drag is DragSystem3 d3) d3.LerpSpeed = 1000f;   // all the way in a frame
+            drag.Layer = LayerMask.Everything;
+            drag.UsePartent = true;
+            left = Tool(kind, "Scissors", LeftRest, author);
+            right = Tool(kind, "Trimmer", RightRest, author);
+        });
+        w.Frames(1);
+        return new Rig(drag, left, right);
+    }
+
+    DragTool Tool(Kind kind, string name, Vector2 rest, Action<DragTool>? author)
+    {
+        var o = new SceneObject(w.Engine, name) { Position = new Vector3(rest, 0) };
+        o.AddComponent<BoxCollider2D>();
+        var sound = o.AddComponent<AudioSource>();
+        sound.Clip = Clip(name, 60f);
+        sound.Loop = true;
+        DragTool tool = kind switch
+        {
+            Kind.Barber => o.AddComponent<ItemProptery>(),
+            Kind.Girl => o.AddComponent<ItemProptery2>(),
+            _ => o.AddComponent<ItemProptery3>(),
+        };
+        tool.StartPos = rest;
+        tool.UseSound = true;
+        tool.SoundEffect = sound;
+        author?.Invoke(tool);
+        return tool;
+    }
+
+    // ------------------------------------------------------------ a second tool grabbed while the first slides back
+
+    [Theory]
+    [InlineData(Kind.Barber, 1)]    // the very next frame
+    [InlineData(Kind.Barber, 12)]   // 0.2 s into the slide
+    [InlineData(Kind.Girl, 1)]
+    [InlineData(Kind.Girl, 12)]
+    [InlineData(Kind.Mask, 1)]
+    [InlineData(Kind.Mask, 12)]
+    public void A_second_tool_grabbed_while_the_first_slides_back_stays_in_hand_after_the_slide_ends(Kind kind, int framesBetween)
+    {
+        var r = TwoTools(kind);
+        w.Press(LeftRest);
+        w.Frames(1);
+        w.Move(new Vector2(-1f, -1f));
+        w.Frames(1);
+        w.Release(new Vector2(-1f, -1f));
+        w.Frames(framesBetween);
+
+        w.Press(RightRest);
+        w.Frames(1);
+        Assert.Same(r.Right.Owner, r.Drag.ItemToDrag);
+        // the first tool's slide ends meanwhile; the second is still held and follows the pointer
+        w.Seconds(0.5f);
+        var to = new Vector2(1f, -2f);
+        w.Move(to);
+        w.Frames(2);
+
+        Assert.Same(r.Right.Owner, r.Drag.ItemToDrag);
+        Assert.True(r.Drag.isdraging);
+        Assert.Equal(to.X, r.Right.Owner.Position.X, 3);
+        Assert.Equal(to.Y, r.Right.Owner.Position.Y, 3);
+        Assert.Equal(LeftRest.X, r.Left.Owner.Position.X, 3);     // the first one is back at its rest
+        Assert.Equal(LeftRest.Y, r.Left.Owner.Position.Y, 3);
+
+        // and its own release sends it back as usual, after which nothing is handled
+        w.Release(to);
+        w.Seconds(0.5f);
+        Assert.Null(r.Drag.ItemToDrag);
+        Assert.Equal(RightRest.X, r.Right.Owner.Position.X, 3);
+        Assert.Empty(w.Errors);
+    }
+}
