@@ -122,4 +122,69 @@ public sealed class ToolJamTests : IDisposable
         Assert.Equal(RightRest.X, r.Right.Owner.Position.X, 3);
         Assert.Empty(w.Errors);
     }
+
+    // ------------------------------------------------------------ a release while a popup is open
+
+    [Theory]
+    [InlineData(Kind.Barber)]
+    [InlineData(Kind.Girl)]
+    [InlineData(Kind.Mask)]
+    public void A_release_while_a_popup_is_open_still_lets_the_tool_go_and_stops_its_sound(Kind kind)
+    {
+        var r = TwoTools(kind);
+        w.Press(LeftRest);
+        w.Frames(1);
+        w.Move(new Vector2(-1f, -1f));
+        w.Frames(1);
+        Assert.True(r.Left.SoundEffect!.IsPlaying);
+
+        GameManager.Pause = true;    // a popup opens under the finger
+        w.Release(new Vector2(-1f, -1f));
+        w.Frames(1);
+
+        Assert.False(r.Drag.isdraging);
+        Assert.False(r.Left.SoundEffect.IsPlaying);
+        Assert.Null(r.Left.Owner.Parent);
+        Assert.Null(w.Engine.Find(ToolDrag.HolderName));
+
+        // it slides home even before the popup closes, and is then let go
+        w.Seconds(0.5f);
+        Assert.Equal(LeftRest.X, r.Left.Owner.Position.X, 3);
+        Assert.Equal(LeftRest.Y, r.Left.Owner.Position.Y, 3);
+        Assert.Null(r.Drag.ItemToDrag);
+
+        // once the popup is closed, a press on empty space holds nothing
+        GameManager.Pause = false;
+        w.Press(new Vector2(-6f, -3f));
+        w.Frames(2);
+        Assert.False(r.Left.SoundEffect.IsPlaying);
+        Assert.Null(r.Drag.ItemToDrag);
+        Assert.Empty(w.Errors);
+    }
+
+    [Theory]
+    [InlineData(Kind.Barber)]
+    [InlineData(Kind.Mask)]
+    public void A_press_and_release_on_an_open_popup_leave_a_tool_sliding_back_alone(Kind kind)
+    {
+        var r = TwoTools(kind);
+        w.Press(LeftRest);
+        w.Frames(1);
+        w.Move(new Vector2(-1f, -1f));
+        w.Frames(1);
+        w.Release(new Vector2(-1f, -1f));
+        w.Frames(1);
+        // the sound stopped at the release; played again here, only another release of the tool would stop it
+        r.Left.SoundEffect!.Play();
+        GameManager.Pause = true;
+
+        w.Press(new Vector2(-6f, -3f));   // a tap on the popup while the tool still slides back
+        w.Frames(1);
+        w.Release(new Vector2(-6f, -3f));
+        w.Frames(1);
+
+        Assert.True(r.Left.SoundEffect.IsPlaying);
+        Assert.False(r.Drag.isdraging);
+        Assert.Same(r.Left.Owner, r.Drag.ItemToDrag);    // still sliding back, as the popup froze nothing here
+    }
 }
