@@ -64,13 +64,12 @@ public abstract class SurfaceTool : DragTool
             SoundEffectntloop.Volume = Draging ? 1f : 0f;
         // a surface that completed before this tool heard it (given to the tool afterwards, or while the tool was
         // switched off) is seen here
-        if (PiMask is not null && PiMask.ISCompletedErase && !Once) CompletionSteps(cleanSurface: true);
+        if (PiMask is not null && PiMask.ISCompletedErase && !Once) Finish(cleanSurface: true);
     }
 
     protected override void OnDestroyed() => Hear(null);
 
-    /// <summary>End of a hold.</summary>
-    public override void OnUp()
+    protected override void HoldEnded()
     {
         if (UseAniamtor) An?.SetBool("move", false);
         if (!IsCompleted) Loop();
@@ -114,14 +113,21 @@ public abstract class SurfaceTool : DragTool
     {
         // a tool that is switched off finishes when it comes back (OnFrame)
         if (!ReferenceEquals(surface, PiMask) || !UseMask || Once || !IsActiveAndEnabled) return;
-        CompletionSteps(cleanSurface: true);
+        Finish(cleanSurface: true);
     }
 
     /// <summary>Finishes the tool by hand (a scene control); its surface is left as it is.</summary>
     protected void FinishByHand()
     {
         if (Once) return;
-        CompletionSteps(cleanSurface: false);
+        Finish(cleanSurface: false);
+    }
+
+    /// <summary>The work is done: nothing more pours out, and the completion steps run.</summary>
+    void Finish(bool cleanSurface)
+    {
+        StopWorkParticles();
+        CompletionSteps(cleanSurface);
     }
 
     /// <summary>The completion steps, in this kind's order; <paramref name="cleanSurface"/> when the surface completed.</summary>

@@ -117,6 +117,8 @@ public abstract class ToolDrag<TTool> : ToolDrag where TTool : DragTool
             PointerDown();
         }
         if (input.IsDown && !GameManager.Pause && ItemToDrag is not null) PointerHeld();
+        // a popup stops the drag, and with it whatever the tool was pouring out
+        if (GameManager.Pause && ItemDetail is { IsDestroyed: false } stopped) stopped.StopWorkParticles();
         // a popup blocks presses and held frames, but the release of a press this drag system saw still reaches
         // the tool it holds, or that tool would stay held (and sounding) until the next press
         if (input.ReleasedThisFrame && (!GameManager.Pause || pressOn) && ItemToDrag is not null) PointerUp();

@@ -187,4 +187,80 @@ public sealed class ToolJamTests : IDisposable
         Assert.False(r.Drag.isdraging);
         Assert.Same(r.Left.Owner, r.Drag.ItemToDrag);    // still sliding back, as the popup froze nothing here
     }
+
+    // ------------------------------------------------------------ falling hair stops pouring
+
+    public enum Stop { Release, Popup, SurfaceDone }
+
+    [Theory]
+    [InlineData(Kind.Barber, Stop.Release)]
+    [InlineData(Kind.Barber, Stop.Popup)]
+    [InlineData(Kind.Barber, Stop.SurfaceDone)]
+    [InlineData(Kind.Mask, Stop.Release)]
+    [InlineData(Kind.Mask, Stop.Popup)]
+    public void Hair_particles_stop_pouring_when_the_work_stops_and_those_in_the_air_fall_on(Kind kind, Stop stop)
+    {
+        PixelEraser? surface = null;
+        // over hair all the time: the brush's answer is what the latest stroke of any surface left
+        PixelEraser.IsInMask = true;
+        MaskEraser.IsInMask = true;
+        var r = TwoTools(kind, t =>
+        {
+            var particles = new SceneObject(w.Engine, "Cut bits", t.Owner).AddComponent<ParticleEmitter>();
+            particles.Rate = 60f;
+            particles.Lifetime = 1f;
+            if (t is ItemProptery cutter)
+            {
+                cutter.IsHair = true;
+                cutter.HairParticles = particles;
+            }
+            else ((ItemProptery3)t).HairParticles = particles;
+            if (stop == Stop.SurfaceDone && t.Owner.Name == "Scissors")
+            {
+                var hair = new SceneObject(w.Engine, "Hair") { Position = new Vector3(LeftRest, 0) };
+                var texture = Opaque(64);
+                hair.AddComponent<SpriteLayer>().Sprite = new Sprite(texture, pixelsPerUnit: texture.Width);
+                surface = hair.AddComponent<PixelEraser>();
+                surface.WantToErase = true;
+                surface.eraserRadius = 3f;
+                surface.USecompletionThreshold = true;
+                surface.completionThreshold = 0.03f;   // a few strokes along the hair
+                var cutterTool = (ItemProptery)t;
+                cutterTool.UseMask = true;
+                cutterTool.PiMask = surface;
+                cutterTool.MaskPoint = new SceneObject(w.Engine, "Brush point", t.Owner);
+            }
+        });
+        var left = r.Left;
+        var leftParticles = left.Owner.GetComponentInChildren<ParticleEmitter>()!;
+
+        w.Press(LeftRest);
+        w.Frames(1);
+        Assert.True(leftParticles.IsPlaying);
+        for (int i = 1; i <= 10; i++)
+        {
+            w.Move(LeftRest + new Vector2(0.04f * i, 0f));
+            w.Frames(1);
+        }
+
+        switch (stop)
+        {
+            case Stop.Release: w.Release(LeftRest); w.Frames(1); break;
+            case Stop.Popup: GameManager.Pause = true; w.Frames(1); break;
+            case Stop.SurfaceDone: Assert.True(left.IsCompleted); break;
+        }
+        Assert.False(leftParticles.IsPlaying);
+        Assert.NotEmpty(leftParticles.Particles);   // what was cut still falls
+        w.Seconds(1.5f);
+        Assert.False(leftParticles.IsPlaying);
+        Assert.Empty(leftParticles.Particles);
+
+        if (stop == Stop.Popup)
+        {
+            // the popup closes with the finger still down: the work, and the pouring, go on
+            GameManager.Pause = false;
+            w.Frames(1);
+            Assert.True(leftParticles.IsPlaying);
+        }
+    }
 }
