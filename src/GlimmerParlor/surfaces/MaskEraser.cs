@@ -103,15 +103,11 @@ public class MaskEraser : Behaviour
         if (tex is null || pixels is null || IsDestroyed || !Matches(tex, pixels)) return;
         var layer = spriteRenderer;
         if (layer is null || layer.IsDestroyed) return;
-        var bounds = layer.Bounds;
-        if (!bounds.Contains(hitPoint)) return;
-        var size = bounds.Size;
-        if (!(size.X > 0f) || !(size.Y > 0f)) return;
-
-        var local = layer.Placement.InverseTransformPoint(hitPoint);
+        // through the layer's whole placement: a scaled, turned or parented layer is brushed where the pointer is
+        if (!LayerTexels.Under(layer, hitPoint, out float tx, out float ty)) return;
         int width = textureWidth;
-        int cx = ToTexel((local.X + bounds.Extents.X) / size.X * width);
-        int cy = ToTexel((local.Y + bounds.Extents.Y) / size.Y * textureHeight);
+        int cx = ToTexel(tx);
+        int cy = ToTexel(ty);
         int r = ToTexel(eraserRadius);
         int x0 = Math.Max(0, cx - r);
         int y0 = Math.Max(0, cy - r);

@@ -240,21 +240,18 @@ public class PixelEraser : Behaviour
     }
 
     /// <summary>
-    /// Maps a world point to the brush centre texel and the clamped square block around it. False when there is
-    /// nothing to do: no texture, the point outside the layer's bounds, or an empty block.
+    /// Maps a world point to the brush centre texel (through the layer's whole placement, so a scaled, turned or
+    /// parented layer is brushed where the pointer is) and the clamped square block around it. False when there is
+    /// nothing to do: no texture, the point off the layer, or an empty block.
     /// </summary>
     bool BrushBlock(Vector3 hitPoint, out Block block)
     {
         block = default;
         var tex = texture;
         if (tex is null || !tex.IsReadable || spriteRenderer is null || spriteRenderer.IsDestroyed) return false;
-        var bounds = spriteRenderer.Bounds;
-        if (!bounds.Contains(hitPoint)) return false;
-        var size = bounds.Size;
-        if (!(size.X > 0f) || !(size.Y > 0f)) return false;
-        var local = spriteRenderer.Placement.InverseTransformPoint(hitPoint);
-        int cx = ToTexel((local.X + bounds.Extents.X) / size.X * tex.Width);
-        int cy = ToTexel((local.Y + bounds.Extents.Y) / size.Y * tex.Height);
+        if (!LayerTexels.Under(spriteRenderer, hitPoint, out float tx, out float ty)) return false;
+        int cx = ToTexel(tx);
+        int cy = ToTexel(ty);
         int r = ToTexel(eraserRadius);
         int x0 = Math.Max(0, cx - r);
         int y0 = Math.Max(0, cy - r);

@@ -263,4 +263,93 @@ public sealed class ToolJamTests : IDisposable
             Assert.True(leftParticles.IsPlaying);
         }
     }
+
+    // ------------------------------------------------------------ the brush lands where the pointer is
+
+    public enum Placing { Scaled, Rotated, Parented, Flipped }
+
+    /// <summary>Places a layer's object as the case says (a parent, when there is one, is made here).</summary>
+    void Place(SceneObject layer, Placing placing)
+    {
+        switch (placing)
+        {
+            case Placing.Scaled:
+                layer.Placement.LocalPosition = new Vector3(0.3f, -0.2f, 0f);
+                layer.Placement.LocalScale = new Vector3(2f, 0.5f, 1f);
+                break;
+            case Placing.Rotated:
+                layer.Placement.LocalPosition = new Vector3(0.5f, 0.5f, 0f);
+                layer.Placement.LocalEulerAngles = new Vector3(0f, 0f, 30f);
+                break;
+            case Placing.Parented:
+                var parent = new SceneObject(w.Engine, "Head");
+                parent.Placement.LocalPosition = new Vector3(1f, -1f, 0f);
+                parent.Placement.LocalEulerAngles = new Vector3(0f, 0f, 45f);
+                parent.Placement.LocalScale = new Vector3(1.5f, 1.5f, 1f);
+                layer.SetParent(parent, keepWorldPlacement: false);
+                layer.Placement.LocalPosition = new Vector3(0.2f, 0.1f, 0f);
+                layer.Placement.LocalEulerAngles = new Vector3(0f, 0f, -15f);
+                layer.Placement.LocalScale = new Vector3(0.8f, 1.2f, 1f);
+                break;
+            case Placing.Flipped:
+                layer.GetComponent<SpriteLayer>()!.FlipX = true;
+                layer.Placement.LocalScale = new Vector3(1.5f, 1.5f, 1f);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The world point at which the layer draws texel coordinates (tx, ty): on its drawn quad, between the corners
+    /// the layer reports (lower-left, lower-right, upper-left), mirrored as a flipped layer draws.
+    /// </summary>
+    static Vector3 Drawn(SpriteLayer layer, Texture tex, float tx, float ty)
+    {
+        var c = layer.WorldCorners();
+        float u = tx / tex.Width, v = ty / tex.Height;
+        if (layer.FlipX) u = 1f - u;
+        if (layer.FlipY) v = 1f - v;
+        return c[0] + (c[1] - c[0]) * u + (c[3] - c[0]) * v;
+    }
+
+    [Theory]
+    [InlineData(EraserKind.Pixel, Placing.Scaled)]
+    [InlineData(EraserKind.Pixel, Placing.Rotated)]
+    [InlineData(EraserKind.Pixel, Placing.Parented)]
+    [InlineData(EraserKind.Pixel, Placing.Flipped)]
+    [InlineData(EraserKind.Mask, Placing.Scaled)]
+    [InlineData(EraserKind.Mask, Placing.Rotated)]
+    [InlineData(EraserKind.Mask, Placing.Parented)]
+    [InlineData(EraserKind.Mask, Placing.Flipped)]
+    public void The_brush_works_the_texel_drawn_under_the_point_on_a_placed_layer(EraserKind kind, Placing placing)
+    {
+        // a wide texture, so that a mapping that mixes the axes shows too
+        var tex = Draw(40, 24, (_, _) => new Color32(90, 60, 30, 255));
+        var e = AnyEraser.Layer(w, kind, tex, erase: true, radius: 0.4f);   // the centre texel alone
+        var layer = e.Behaviour.Owner;
+        Place(layer, placing);
+        w.Frames(1);
+        var sprite = layer.GetComponent<SpriteLayer>()!;
+
+        foreach (var (x, y) in new[] { (8, 20), (33, 3), (20, 12), (1, 1) })
+        {
+            var before = tex.GetPixels32();
+            // a fifth of a texel in from the texel's corner: the brush centre rounds to the texel itself
+            e.Erase(Drawn(sprite, tex, x + 0.2f, y + 0.2f));
+
+            var now = tex.GetPixels32();
+            var changed = Enumerable.Range(0, now.Length).Where(i => now[i] != before[i]).Select(i => (i % 40, i / 40)).ToList();
+            Assert.Equal(new[] { (x, y) }, changed);
+        }
+
+        // a point inside the layer's world box but off its turned quad changes nothing
+        if (placing is Placing.Rotated or Placing.Parented)
+        {
+            var box = sprite.Bounds;
+            var corner = box.Min + new Vector3(0.01f, 0.01f, 0f);
+            var before = tex.GetPixels32();
+            e.Erase(corner);
+            Assert.Equal(before, tex.GetPixels32());
+        }
+        Assert.Empty(w.Errors);
+    }
 }
