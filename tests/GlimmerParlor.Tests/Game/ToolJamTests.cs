@@ -352,4 +352,43 @@ public sealed class ToolJamTests : IDisposable
         }
         Assert.Empty(w.Errors);
     }
+
+    // ------------------------------------------------------------ steady feedback on the edge of the hair
+
+    [Theory]
+    [InlineData(EraserKind.Pixel)]
+    [InlineData(EraserKind.Mask)]
+    public void Over_colour_stays_steady_along_the_edge_of_the_hair_and_goes_off_once_the_brush_has_left_it(EraserKind kind)
+    {
+        // hair on the columns left of 17
+        var tex = Draw(32, 32, (x, _) => new Color32(90, 60, 30, x < 17 ? (byte)255 : (byte)0));
+        var e = AnyEraser.Layer(w, kind, tex, erase: true, radius: 3f);
+        w.Frames(1);
+        var told = new List<bool>();
+        if (e.Pixel is { } p) p.BrushOverColour += told.Add;
+        else e.Mask!.BrushOverColour += told.Add;
+
+        // up the edge, the hand wavering by a texel either way of it
+        var along = new List<bool>();
+        double left = 0;
+        for (int y = 4; y <= 27; y++)
+        {
+            e.Erase(e.AtTexel(y % 2 == 0 ? 16 : 17, y));
+            along.Add(e.IsInMask);
+            left = w.Engine.Time.Time;
+            w.Frames(1);
+        }
+        Assert.All(along, Assert.True);
+
+        // off the hair: the answer holds on a moment after the last stroke over it, then turns and stays off
+        var off = new List<(double After, bool Over)>();
+        for (int i = 0; i < 20; i++)
+        {
+            e.Erase(e.AtTexel(26, 16));
+            off.Add((w.Engine.Time.Time - left, e.IsInMask));
+            w.Frames(1);
+        }
+        Assert.All(off, o => Assert.Equal(o.After < ColourUnderBrush.Hold - 1e-6, o.Over));
+        Assert.Equal(along.Concat(off.Select(o => o.Over)), told);
+    }
 }
