@@ -38,14 +38,16 @@ public class MaskEraser : Behaviour
     /// <summary><see cref="eraserRadius"/> squared, taken at the scene start.</summary>
     public float radiusSquared;
 
-    /// <summary>Whether the last texel the latest stroke visited inside its brush still had alpha (any mask layer).</summary>
+    /// <summary>Whether the latest stroke (of any mask layer) found its brush over colour, as <see cref="ColourUnderBrush"/> steadies it.</summary>
     public static bool IsInMask;
 
     /// <summary>
     /// Raised by every stroke that visits the brush circle, with what it leaves in <see cref="IsInMask"/>: whether the
-    /// last texel it visited there still had alpha.
+    /// brush is over colour (some texel of the circle had alpha, now or within <see cref="ColourUnderBrush.Hold"/>).
     /// </summary>
     public event Action<bool>? BrushOverColour;
+
+    readonly ColourUnderBrush underBrush = new();
 
     public const string UnreadableTextureLine =
         "Texture is not readable. Set texture Read/Write Enabled in the Texture Import Settings.";
@@ -103,15 +105,11 @@ public class MaskEraser : Behaviour
         if (tex is null || pixels is null || IsDestroyed || !Matches(tex, pixels)) return;
         var layer = spriteRenderer;
         if (layer is null || layer.IsDestroyed) return;
-        var bounds = layer.Bounds;
-        if (!bounds.Contains(hitPoint)) return;
-        var size = bounds.Size;
-        if (!(size.X > 0f) || !(size.Y > 0f)) return;
-
-        var local = layer.Placement.InverseTransformPoint(hitPoint);
+        // through the layer's whole placement: a scaled, turned or parented layer is brushed where the pointer is
+        if (!LayerTexels.Under(layer, hitPoint, out float tx, out float ty)) return;
         int width = textureWidth;
-        int cx = ToTexel((local.X + bounds.Extents.X) / size.X * width);
-        int cy = ToTexel((local.Y + bounds.Extents.Y) / size.Y * textureHeight);
+        int cx = ToTexel(tx);
+        int cy = ToTexel(ty);
         int r = ToTexel(eraserRadius);
         int x0 = Math.Max(0, cx - r);
         int y0 = Math.Max(0, cy - r);
@@ -121,7 +119,7 @@ public class MaskEraser : Behaviour
 
         float r2 = radiusSquared, radius = eraserRadius, fade = fadeAmount;
         var losses = Losses(r2, radius, fade);
-        bool changed = false, visited = false, lastHadAlpha = false;
+        bool changed = false, visited = false, metAlpha = false;
         for (int y = y0; y <= y1; y++)
         {
             float dy = y - cy;
@@ -129,17 +127,26 @@ public class MaskEraser : Behaviour
             if (!RowStretch(cx, x0, x1, r2, dy2, out int xa, out int xb)) continue;
             var row = pixels.AsSpan(y * width + xa, xb - xa + 1);
             visited = true;
-            lastHadAlpha = row[^1].a != 0;
+            if (!metAlpha) metAlpha = HasAlpha(row);
             // the loss depends on the distance alone: from the table when the circle has one, else worked out
             changed |= losses is not null
                 ? FadeRow(row, losses, xa - cx, (int)dy2)
                 : FadeRow(row, xa - cx, dy2, radius, fade);
         }
-        // every texel visited in the circle sets the flag, so the last one decides it
-        if (visited) IsInMask = lastHadAlpha;
         // the texture already shows everything outside the block; a stroke that changed nothing leaves it alone
         if (changed) WriteBlock(tex, pixels, x0, y0, x1 - x0 + 1, y1 - y0 + 1);
-        if (visited) BrushOverColour?.Invoke(lastHadAlpha);
+        if (!visited) return;
+        // the stroke met colour when some texel of its circle had alpha; steadied, so that edges do not flicker
+        bool over = underBrush.Stroke(metAlpha, Engine.Time.Time);
+        IsInMask = over;
+        BrushOverColour?.Invoke(over);
+    }
+
+    static bool HasAlpha(ReadOnlySpan<Color32> row)
+    {
+        foreach (var p in row)
+            if (p.a != 0) return true;
+        return false;
     }
 
     /// <summary>Fades a row's stretch by the table, dx being the first texel's column offset from the centre.</summary>

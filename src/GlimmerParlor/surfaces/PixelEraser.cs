@@ -43,7 +43,7 @@ public class PixelEraser : Behaviour
     public float SecThr;
     public SpriteLayer? Maskdot;
 
-    /// <summary>Whether the last texel the latest erase visited inside its brush still had colour (any surface).</summary>
+    /// <summary>Whether the latest erase (of any surface) found its brush over colour, as <see cref="ColourUnderBrush"/> steadies it.</summary>
     public static bool IsInMask;
 
     /// <summary>Raised in the frame the surface completes, after its completion test (<see cref="ISCompletedErase"/> is set).</summary>
@@ -51,9 +51,11 @@ public class PixelEraser : Behaviour
 
     /// <summary>
     /// Raised by every erase that visits the brush circle, with what it leaves in <see cref="IsInMask"/>: whether the
-    /// last texel it visited there still had colour.
+    /// brush is over colour (some texel of the circle had colour, now or within <see cref="ColourUnderBrush.Hold"/>).
     /// </summary>
     public event Action<bool>? BrushOverColour;
+
+    readonly ColourUnderBrush underBrush = new();
 
     // Brush centres are clamped to this range so that integer sums cannot overflow.
     const float TexelLimit = 1 << 28;
@@ -123,21 +125,21 @@ public class PixelEraser : Behaviour
         int width = tex.Width;
         float r2 = eraserRadius * eraserRadius;
         int count = 0;
-        bool visited = false, lastHadColour = false;
+        bool visited = false;
         for (int y = b.Y0; y <= b.Y1; y++)
         {
             if (!RowStretch(b, y, r2, out int xa, out int xb)) continue;
-            var row = texels.Slice(y * width + xa, xb - xa + 1);
             visited = true;
-            lastHadColour = (row[^1] & AlphaBits) != 0;
-            count += ClearColoured(row);
+            count += ClearColoured(texels.Slice(y * width + xa, xb - xa + 1));
         }
-        // every texel visited in the circle sets the flag, so the last one decides it
-        if (visited) IsInMask = lastHadColour;
         erasedPixels += count;
         tex.MarkChanged(b.X0, b.Y0, b.W, b.H);
         tex.Apply(true);
-        if (visited) BrushOverColour?.Invoke(lastHadColour);
+        if (!visited) return;
+        // the stroke met colour when it cleared anything; steadied, so that edges do not flicker
+        bool over = underBrush.Stroke(count > 0, Engine.Time.Time);
+        IsInMask = over;
+        BrushOverColour?.Invoke(over);
     }
 
     /// <summary>Brings the starting texels back inside the brush circle at a world point, where they are missing.</summary>
@@ -240,21 +242,18 @@ public class PixelEraser : Behaviour
     }
 
     /// <summary>
-    /// Maps a world point to the brush centre texel and the clamped square block around it. False when there is
-    /// nothing to do: no texture, the point outside the layer's bounds, or an empty block.
+    /// Maps a world point to the brush centre texel (through the layer's whole placement, so a scaled, turned or
+    /// parented layer is brushed where the pointer is) and the clamped square block around it. False when there is
+    /// nothing to do: no texture, the point off the layer, or an empty block.
     /// </summary>
     bool BrushBlock(Vector3 hitPoint, out Block block)
     {
         block = default;
         var tex = texture;
         if (tex is null || !tex.IsReadable || spriteRenderer is null || spriteRenderer.IsDestroyed) return false;
-        var bounds = spriteRenderer.Bounds;
-        if (!bounds.Contains(hitPoint)) return false;
-        var size = bounds.Size;
-        if (!(size.X > 0f) || !(size.Y > 0f)) return false;
-        var local = spriteRenderer.Placement.InverseTransformPoint(hitPoint);
-        int cx = ToTexel((local.X + bounds.Extents.X) / size.X * tex.Width);
-        int cy = ToTexel((local.Y + bounds.Extents.Y) / size.Y * tex.Height);
+        if (!LayerTexels.Under(spriteRenderer, hitPoint, out float tx, out float ty)) return false;
+        int cx = ToTexel(tx);
+        int cy = ToTexel(ty);
         int r = ToTexel(eraserRadius);
         int x0 = Math.Max(0, cx - r);
         int y0 = Math.Max(0, cy - r);

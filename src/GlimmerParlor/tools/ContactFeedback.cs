@@ -5,10 +5,11 @@ namespace GlimmerParlor;
 
 /// <summary>
 /// Feedback while a tool touches what it works on, for a contact with a collider it recognises
-/// (<see cref="Matches"/>): a light vibration when the contact begins, hit particles, the working sound at another
-/// pitch and a one-shot sound; the end of the contact stops them again. Whether a tool is being dragged is asked of
-/// the drag system that drives the tool this feedback sits on, which that drag system hands to the tool when it picks
-/// it; before any pick, of the single drag system of the kind.
+/// (<see cref="Matches"/>): a light vibration when the contact begins (and, for a kind that asks, one every quarter
+/// of a second while it lasts), hit particles, the working sound at another pitch and a one-shot sound; the end of
+/// the contact stops them again. Whether a tool is being dragged is asked of the drag system that drives the tool
+/// this feedback sits on, which that drag system hands to the tool when it picks it; before any pick, of the single
+/// drag system of the kind.
 /// </summary>
 public abstract class ContactFeedback : Behaviour
 {
@@ -31,8 +32,12 @@ public abstract class ContactFeedback : Behaviour
     /// <summary>Play the one-shot only while the girl-screen drag system is dragging.</summary>
     public bool Drag1;
 
+    /// <summary>The shortest time, in scaled seconds, between two vibrations of one lasting contact.</summary>
+    public const float PulseInterval = 0.25f;
+
     DragTool? tool;
     bool toolLooked;
+    double lastPulse = double.NegativeInfinity;
 
     protected override void OnSceneStart()
     {
@@ -42,16 +47,32 @@ public abstract class ContactFeedback : Behaviour
     protected override void OnContactBegin(Collider2D other)
     {
         if (!Matches(other)) return;
-        PreVibration.VibrationType(1);
+        Pulse();
         if (UseParticles && ParticlesOnContact()) ParticlesHit?.Play();
         if (UseSoundPitch && SoundEffect is not null && ContactPitch() is { } pitch) SoundEffect.Pitch = pitch;
         if (UseSound && (!Drag1 || Dragging(DragSystem2.instance))) SoundEffectnotloop?.Play();
     }
 
+    // a contact is reported on every physics step while it lasts; the pulses it asks for are spaced out
+    protected override void OnContactContinue(Collider2D other)
+    {
+        if (!Matches(other) || !PulsesWhileInContact()) return;
+        // the same tolerance as a timed wait, so a pulse is not put off a step by rounding
+        if (Engine.Time.Time - lastPulse >= PulseInterval - 1e-9) Pulse();
+    }
+
+    void Pulse()
+    {
+        PreVibration.VibrationType(1);
+        lastPulse = Engine.Time.Time;
+    }
+
+    /// <summary>Whether a lasting contact keeps vibrating, once every <see cref="PulseInterval"/> at most.</summary>
+    protected virtual bool PulsesWhileInContact() => false;
+
     protected override void OnContactEnd(Collider2D other)
     {
         if (!Matches(other)) return;
-        ContactEnding();
         if (UseParticles) ParticlesHit?.Stop();
         if (UseSoundPitch && SoundEffect is not null) SoundEffect.Pitch = 1f;
         if (UseSound) SoundEffectnotloop?.Stop();
@@ -65,9 +86,6 @@ public abstract class ContactFeedback : Behaviour
 
     /// <summary>The working sound's pitch during contact; null leaves it as it is.</summary>
     protected abstract float? ContactPitch();
-
-    /// <summary>The kind's own first step at the end of a contact.</summary>
-    protected virtual void ContactEnding() { }
 
     /// <summary>
     /// Whether a drag system of the kind <typeparamref name="TDrag"/> is dragging: the one driving this feedback's

@@ -45,8 +45,31 @@ public abstract class DragTool : Behaviour
     /// <summary>Every held frame.</summary>
     public abstract void OnDrag();
 
-    /// <summary>End of a hold.</summary>
-    public abstract void OnUp();
+    /// <summary>End of a hold: the kind's own steps, and the work particles stop pouring.</summary>
+    public void OnUp()
+    {
+        HoldEnded();
+        StopWorkParticles();
+    }
+
+    /// <summary>The kind's own steps at the end of a hold.</summary>
+    protected abstract void HoldEnded();
+
+    /// <summary>The particles the tool gives off while it works over colour; none for a kind without.</summary>
+    protected virtual ParticleEmitter? WorkParticles => null;
+
+    /// <summary>The work particles have been stopped: the next stroke over colour starts them again.</summary>
+    protected virtual void WorkParticlesStopped() { }
+
+    /// <summary>
+    /// Stops the work particles' emission (those already in the air fall on): the hold has ended, a popup has
+    /// stopped the drag, or the surface is done.
+    /// </summary>
+    internal void StopWorkParticles()
+    {
+        if (WorkParticles is { IsDestroyed: false } particles) particles.Stop();
+        WorkParticlesStopped();
+    }
 
     /// <summary>How far the waiting pulse swells.</summary>
     protected virtual float PulseScale => 1.1f;

@@ -36,6 +36,10 @@ public class ItemProptery : SurfaceTool
 
     public ParticleEmitter? HairParticles;
 
+    protected override ParticleEmitter? WorkParticles => HairParticles;
+
+    protected override void WorkParticlesStopped() => Check = false;
+
     protected override ToolDrag? KindDriver => DragSystem.instance is { IsDestroyed: false } d ? d : null;
 
     protected override void OnSceneStart()

@@ -47,6 +47,10 @@ public class ItemProptery3 : DragTool
 
     protected override float PulseScale => 1.05f;
 
+    protected override ParticleEmitter? WorkParticles => HairParticles;
+
+    protected override void WorkParticlesStopped() => Check = false;
+
     protected override ToolDrag? KindDriver => DragSystem3.instance is { IsDestroyed: false } d ? d : null;
 
     protected override void OnSceneStart()
@@ -140,7 +144,7 @@ public class ItemProptery3 : DragTool
     }
 
     /// <summary>End of a hold. The waiting bar's tween is left running; the next click stops it.</summary>
-    public override void OnUp()
+    protected override void HoldEnded()
     {
         if (!IsCompleted)
         {

@@ -69,8 +69,7 @@ public abstract class SurfaceTool : DragTool
 
     protected override void OnDestroyed() => Hear(null);
 
-    /// <summary>End of a hold.</summary>
-    public override void OnUp()
+    protected override void HoldEnded()
     {
         if (UseAniamtor) An?.SetBool("move", false);
         if (!IsCompleted) Loop();
@@ -125,13 +124,15 @@ public abstract class SurfaceTool : DragTool
     }
 
     /// <summary>
-    /// Runs the completion steps once. The mark goes up before the steps, so that a finish that they set off
-    /// themselves (a control they switch on, a listener of the surface) finds the tool finished already.
+    /// The work is done: nothing more pours out, and the completion steps run, once. The mark goes up before the
+    /// steps, so that a finish that they set off themselves (a control they switch on, a listener of the surface)
+    /// finds the tool finished already.
     /// </summary>
     void Finish(bool cleanSurface)
     {
         if (Once) return;
         Once = true;
+        StopWorkParticles();
         CompletionSteps(cleanSurface);
     }
 

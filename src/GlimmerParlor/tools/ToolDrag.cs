@@ -104,13 +104,25 @@ public abstract class ToolDrag<TTool> : ToolDrag where TTool : DragTool
         Engine.Time.TargetFrameRate = 140;
     }
 
+    // a press that reached this drag system and has not been released yet
+    bool pressOn;
+
     protected override void OnFrame()
     {
         // each step sees what the one before it left, the pause flag included
         var input = Engine.Input;
-        if (input.PressedThisFrame && !GameManager.Pause) PointerDown();
+        if (input.PressedThisFrame && !GameManager.Pause)
+        {
+            pressOn = true;
+            PointerDown();
+        }
         if (input.IsDown && !GameManager.Pause && ItemToDrag is not null) PointerHeld();
-        if (input.ReleasedThisFrame && !GameManager.Pause && ItemToDrag is not null) PointerUp();
+        // a popup stops the drag, and with it whatever the tool was pouring out
+        if (GameManager.Pause && ItemDetail is { IsDestroyed: false } stopped) stopped.StopWorkParticles();
+        // a popup blocks presses and held frames, but the release of a press this drag system saw still reaches
+        // the tool it holds, or that tool would stay held (and sounding) until the next press
+        if (input.ReleasedThisFrame && (!GameManager.Pause || pressOn) && ItemToDrag is not null) PointerUp();
+        if (input.ReleasedThisFrame) pressOn = false;
     }
 
     protected override void OnAppPaused()
@@ -180,10 +192,13 @@ public abstract class ToolDrag<TTool> : ToolDrag where TTool : DragTool
         var tool = ItemDetail;
         if (tool is null) return;
         tool.OnUp();
-        if (tool.IsCompleted || ItemToDrag is null) return;
+        var item = ItemToDrag;
+        if (tool.IsCompleted || item is null) return;
         var rest = new Vector3(tool.StartPos.X, tool.StartPos.Y, 0);
-        ItemToDrag.Placement.MoveTo(rest, 0.3f).OnComplete(() =>
+        item.Placement.MoveTo(rest, 0.3f).OnComplete(() =>
         {
+            // the slide lets go of its own tool only: another tool picked meanwhile stays handled
+            if (!ReferenceEquals(ItemToDrag, item)) return;
             ItemToDrag = null;
             ItemDetail = null;
         });

@@ -457,7 +457,8 @@ public sealed class BarberSceneTests : IDisposable
             Assert.True(scissors.HairParticles!.PlayCount > 0, "no hair bits fell");
             Assert.True(tipFeedback.ParticlesHit!.PlayCount > 0, "no glints at the tips");
             Assert.True(tipFeedback.SoundEffectnotloop!.PlayCount > 0, "no snip when the tips met the hair");
-            Assert.True(lightsWhenDone > 30, $"only {lightsWhenDone} light taps before the mop was done");
+            // (a lasting contact taps once a quarter of a second, not on every physics step)
+            Assert.True(lightsWhenDone > 8, $"only {lightsWhenDone} light taps before the mop was done");
 
             // the end of the task: sound 8 once, one heavy impulse, the stars, and the camera rocking
             Assert.Equal(1, SoundManager.instance!.Sounds[8].PlayCount);

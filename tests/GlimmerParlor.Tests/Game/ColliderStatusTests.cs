@@ -179,28 +179,27 @@ public sealed class ColliderStatusTests : IDisposable
         Assert.Equal(played ? 1 : 0, oneShot.PlayCount);
     }
 
-    [Fact]
-    public void ALastingDraggedContactVibratesOnceAStepEach03sLaterAndOnlyTheLastPendingOneIsCalledOff()
+    [Theory]
+    [InlineData(false, 40)]    // the barber drag system dragging, a contact of 40 steps (0.625 s)
+    [InlineData(true, 40)]     // the girl-screen one
+    [InlineData(false, 16)]    // exactly 0.25 s: the second pulse comes on the last step
+    [InlineData(false, 15)]    // just short of it: the begin pulse only
+    public void A_lasting_dragged_contact_vibrates_when_it_begins_then_at_most_once_a_quarter_second_and_not_after_it_ends(bool isgirsl, int steps)
     {
         Target();
-        var tool = Tool<ColliderStatus>(s => { s.Tags = "Hair"; s.Vibrationneeded = true; });
-        Barber(DragState.Dragging);
+        var tool = Tool<ColliderStatus>(s => { s.Tags = "Hair"; s.isgirsl = isgirsl; s.Vibrationneeded = true; });
+        if (isgirsl) Girl(DragState.Dragging); else Barber(DragState.Dragging);
 
         Touch(tool);
         w.Frames(1);
         double begun = w.Engine.Time.Time;
-        var continued = new List<double>();
-        for (int i = 0; i < 40; i++)
-        {
-            w.Frames(1);
-            continued.Add(w.Engine.Time.Time);
-        }
+        w.Frames(steps);
         Leave(tool);
         w.Frames(60);
 
-        // the first wait ends on the first frame at least 0.3 s on: 20 steps of 1/64 s
-        var expected = new List<double> { begun };
-        expected.AddRange(continued.SkipLast(1).Select(t => t + 20 * Step));
+        // one pulse as the contact begins, then one on each step a quarter of a second (16 steps) after the last
+        var expected = new List<double>();
+        for (int k = 0; k <= steps; k += 16) expected.Add(begun + k * Step);
         Assert.Equal(expected, lightTimes);
     }
 

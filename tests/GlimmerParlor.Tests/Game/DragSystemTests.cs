@@ -225,7 +225,7 @@ public class DragSystemTests
     }
 
     [Fact]
-    public void The_pause_flag_blocks_presses_drags_and_releases()
+    public void The_pause_flag_blocks_presses_and_drags_but_not_the_release_of_a_hold_under_way()
     {
         using var r = new Rig();
         GameManager.Pause = true;
@@ -235,24 +235,28 @@ public class DragSystemTests
         Assert.Null(r.Drag.ItemToDrag);
         r.W.Release(Rest);
         r.W.Frames(1);
+        Assert.Null(r.Drag.ItemToDrag);
 
-        // a hold that was under way when a popup opened: its release is never seen
+        // a hold that was under way when a popup opened: no more held frames, but its release lets the tool go
         GameManager.Pause = false;
         r.W.Press(Rest);
         r.W.Frames(1);
         GameManager.Pause = true;
+        r.W.Frames(1);
+        Assert.Equal(new[] { "click", "drag" }, r.Trace);
         r.W.Release(Rest);
         r.W.Frames(2);
-        Assert.True(r.Drag.isdraging);
-        Assert.True(r.Sound.IsPlaying);
+        Assert.False(r.Drag.isdraging);
+        Assert.False(r.Sound.IsPlaying);
         Assert.Equal(new[] { "click", "drag" }, r.Trace);
 
-        // the next press after the flag clears picks nothing on empty space and goes on holding the same tool
+        // once it has slid back, the next press after the flag clears picks nothing on empty space
+        r.W.Seconds(0.5f);
         GameManager.Pause = false;
         r.W.Press(new Vector2(-6f, -3f));
         r.W.Frames(1);
-        Assert.Same(r.ToolObject, r.Drag.ItemToDrag);
-        Assert.Equal(new[] { "click", "drag", "drag" }, r.Trace);
+        Assert.Null(r.Drag.ItemToDrag);
+        Assert.Equal(new[] { "click", "drag" }, r.Trace);
     }
 
     [Fact]

@@ -130,15 +130,24 @@ public sealed class EraserKindsTests : IDisposable
         if (e.Pixel is { } p) Assert.Equal(1, p.erasedPixels);
     }
 
+    public enum Coloured { AllButTheLastTexel, OnlyTheLastTexel, Nothing }
+
     [Theory]
-    [InlineData(EraserKind.Pixel, false, false, 28)]  // everything coloured but the last texel visited in the circle, (16, 19)
-    [InlineData(EraserKind.Pixel, true, true, 1)]     // only (16, 19) coloured: the block's texels after it lie outside the circle
-    [InlineData(EraserKind.Mask, false, false, null)]
-    [InlineData(EraserKind.Mask, true, true, null)]
-    public void IsInMask_tells_about_the_last_texel_visited_in_the_circle(EraserKind kind, bool onlyThatTexel, bool inMask, int? erased)
+    [InlineData(EraserKind.Pixel, Coloured.AllButTheLastTexel, true, 28)]  // the last texel visited in the circle, (16, 19), is clear
+    [InlineData(EraserKind.Pixel, Coloured.OnlyTheLastTexel, true, 1)]     // only (16, 19) coloured
+    [InlineData(EraserKind.Pixel, Coloured.Nothing, false, 0)]
+    [InlineData(EraserKind.Mask, Coloured.AllButTheLastTexel, true, null)]
+    [InlineData(EraserKind.Mask, Coloured.OnlyTheLastTexel, true, null)]
+    [InlineData(EraserKind.Mask, Coloured.Nothing, false, null)]
+    public void IsInMask_tells_whether_any_texel_of_the_circle_had_colour(EraserKind kind, Coloured coloured, bool inMask, int? erased)
     {
         using var w = new TestWorld();
-        var tex = ToolTestScene.Draw(32, 32, (x, y) => (x == 16 && y == 19) == onlyThatTexel ? new Color32(1, 2, 3, 255) : new Color32(1, 2, 3, 0));
+        var tex = ToolTestScene.Draw(32, 32, (x, y) =>
+        {
+            bool last = x == 16 && y == 19;
+            bool on = coloured switch { Coloured.AllButTheLastTexel => !last, Coloured.OnlyTheLastTexel => last, _ => false };
+            return new Color32(1, 2, 3, on ? (byte)255 : (byte)0);
+        });
         var e = Started(w, kind, tex, 3f);
         e.IsInMask = !inMask;
 

@@ -91,7 +91,7 @@ public class MaskEraserTests
                 float d2 = dx * dx + dy * dy;
                 if (d2 > m.radiusSquared) continue;
                 byte a = alphas[x + y * width];
-                flag = a != 0;
+                flag = flag == true || a != 0;    // any texel of the circle with alpha
                 if (a == 0) continue;
                 float next = a - m.fadeAmount * (1f - MathF.Sqrt(d2) / m.eraserRadius) * 255f;
                 if (!float.IsNaN(next)) alphas[x + y * width] = (byte)Math.Clamp(next, 0f, 255f);
@@ -120,6 +120,7 @@ public class MaskEraserTests
         var m = Started(w, tex, l => { l.eraserRadius = radius; l.fadeAmount = fade; });
         var expected = tex.GetPixels32();
 
+        bool metColour = false;
         for (int i = 0; i < strokes; i++)
         {
             var (alphas, flag) = StrokeByTexel(expected, width, height, cx, cy, m);
@@ -128,9 +129,11 @@ public class MaskEraserTests
 
             m.ErasePixels(AtTexel(m, cx, cy));
 
+            // the strokes come at one moment, so a stroke that met colour holds the answer for those after it
+            metColour |= flag == true;
             Assert.Equal(expected, tex.GetPixels32());
             Assert.Equal(expected, m.currentPixels);
-            Assert.Equal(flag, MaskEraser.IsInMask);
+            Assert.Equal(metColour, MaskEraser.IsInMask);
         }
     }
 

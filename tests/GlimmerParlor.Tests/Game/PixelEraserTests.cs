@@ -52,7 +52,11 @@ public class PixelEraserTests
         s.ErasePixels(AtTexel(s, 16, 16));
 
         Assert.Equal(29, s.erasedPixels);
-        Assert.False(PixelEraser.IsInMask); // nothing left under the brush
+        Assert.True(PixelEraser.IsInMask);  // nothing left under the brush, but the feedback holds on a moment
+        w.Seconds(0.2f);
+        s.ErasePixels(AtTexel(s, 16, 16));
+        Assert.Equal(29, s.erasedPixels);
+        Assert.False(PixelEraser.IsInMask); // and then tells that nothing is left
         // the circle's edge: (19, 16) is in (9 ≤ 9), (19, 17) is out (10 > 9)
         Assert.Equal(0, Alpha(tex, 19, 16));
         Assert.Equal(255, Alpha(tex, 19, 17));
@@ -141,8 +145,8 @@ public class PixelEraserTests
         var s = Eraser(w, tex, radius);
         var circle = CircleTexels(width, height, cx, cy, radius);
         var inCircle = circle.ToHashSet();
-        var (lastX, lastY) = circle[^1];
-        PixelEraser.IsInMask = start[lastX + lastY * width].a == 0; // the stroke must set it the other way
+        bool anyColoured = circle.Any(p => start[p.X + p.Y * width].a != 0);
+        PixelEraser.IsInMask = !anyColoured; // the stroke must set it the other way
 
         s.ErasePixels(AtTexel(s, cx, cy));
 
@@ -155,7 +159,7 @@ public class PixelEraserTests
                 Assert.True(expected == now[x + y * width], $"({x}, {y}): expected {expected}, got {now[x + y * width]}");
             }
         Assert.Equal(circle.Count(p => start[p.X + p.Y * width].a != 0), s.erasedPixels);
-        Assert.Equal(start[lastX + lastY * width].a != 0, PixelEraser.IsInMask);
+        Assert.Equal(anyColoured, PixelEraser.IsInMask);
 
         // colour mode on the same texture: the stroke brings back exactly the starting bytes it took
         bool flag = PixelEraser.IsInMask;
