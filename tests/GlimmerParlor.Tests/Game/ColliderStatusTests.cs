@@ -115,7 +115,7 @@ public sealed class ColliderStatusTests : IDisposable
     [InlineData(true, DragState.Dragging, DragState.Idle, false)]
     [InlineData(true, DragState.Dragging, DragState.None, false)]
     [InlineData(true, DragState.None, DragState.Destroyed, false)]
-    public void ParticlesAndTheVibrationStreamFollowTheChosenDragSystemButTheFirstVibrationDoesNot(
+    public void Particles_and_the_vibration_stream_follow_the_chosen_drag_system_but_the_first_vibration_does_not(
         bool isgirsl, DragState barber, DragState girl, bool feedback)
     {
         var (particles, _, _) = Feedback();
@@ -152,7 +152,7 @@ public sealed class ColliderStatusTests : IDisposable
     [InlineData(true, true, DragState.Idle, DragState.Dragging, true)]
     [InlineData(true, true, DragState.Dragging, DragState.None, false)]
     [InlineData(true, true, DragState.Idle, DragState.Destroyed, false)]
-    public void TheOneShotNeedsTheGirlScreenDragOnlyWithDrag1AndStopsWhenTheContactEnds(
+    public void The_one_shot_needs_the_girl_screen_drag_only_with_drag_1_and_stops_when_the_contact_ends(
         bool useSound, bool drag1, DragState barber, DragState girl, bool played)
     {
         var (_, _, oneShot) = Feedback();
@@ -204,7 +204,7 @@ public sealed class ColliderStatusTests : IDisposable
     }
 
     [Fact]
-    public void ParticlesStayOffForAContactThatBeganBeforeTheDragEvenWhenTheDragStartsDuringIt()
+    public void Particles_stay_off_for_a_contact_that_began_before_the_drag_even_when_the_drag_starts_during_it()
     {
         var (particles, _, _) = Feedback();
         Target();
@@ -232,7 +232,7 @@ public sealed class ColliderStatusTests : IDisposable
     [InlineData("Hair", true)]
     [InlineData("hair", false)]
     [InlineData("Untagged", false)]
-    public void OnlyAColliderWithTheTagCountsAndTheWorkingSoundIsRepitchedForTheContactsLength(string tag, bool matches)
+    public void Only_a_collider_with_the_tag_counts_and_the_working_sound_is_repitched_for_the_contacts_length(string tag, bool matches)
     {
         var (particles, working, oneShot) = Feedback();
         Target(name: "Hair", tag: tag);
@@ -269,7 +269,7 @@ public sealed class ColliderStatusTests : IDisposable
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
-    public void TheSceneStartStopsHitParticlesAuthoredToPlayOnTheirOwn(bool useParticles, bool playing)
+    public void The_scene_start_stops_hit_particles_authored_to_play_on_their_own(bool useParticles, bool playing)
     {
         var (particles, _, _) = Feedback();
         particles.PlayOnCreation = true;
@@ -279,7 +279,7 @@ public sealed class ColliderStatusTests : IDisposable
     }
 
     [Fact]
-    public void AToolWhoseTargetIsDestroyedDuringTheContactStillEndsIt()
+    public void A_tool_whose_target_is_destroyed_during_the_contact_still_ends_it()
     {
         var (particles, working, _) = Feedback();
         var target = Target();
@@ -331,7 +331,7 @@ public sealed class ColliderStatusTests : IDisposable
     [InlineData(0f, 1.3f)]
     [InlineData(8f, 1.3f)]
     [InlineData(-7f, 1.3f)]
-    public void TheBarsWholeValuesOneToSevenPitchTheWorkingSoundAndTheEndPutsItBackToOne(float value, float pitch)
+    public void The_bars_whole_values_one_to_seven_pitch_the_working_sound_and_the_end_puts_it_back_to_one(float value, float pitch)
     {
         var (_, working, _) = Feedback();
         var bar = Bar(value);
@@ -352,7 +352,7 @@ public sealed class ColliderStatusTests : IDisposable
     [InlineData("Lips", "Lips", true)]
     [InlineData("lips", "Lips", false)]
     [InlineData("Lips ", "Untagged", false)]
-    public void TheSecondKindMatchesTheOtherObjectsNameExactlyAndGivesParticlesWithoutADrag(string name, string tag, bool matches)
+    public void The_second_kind_matches_the_other_objects_name_exactly_and_gives_particles_without_a_drag(string name, string tag, bool matches)
     {
         var (particles, _, oneShot) = Feedback();
         Target(name: name, tag: tag);
@@ -387,7 +387,7 @@ public sealed class ColliderStatusTests : IDisposable
     [InlineData(DragState.Dragging, DragState.Idle, false)]
     [InlineData(DragState.Idle, DragState.Dragging, true)]
     [InlineData(DragState.None, DragState.None, false)]
-    public void TheSecondKindsOneShotWithDrag1AlsoWaitsForTheGirlScreenDrag(DragState barber, DragState girl, bool played)
+    public void The_second_kinds_one_shot_with_drag_1_also_waits_for_the_girl_screen_drag(DragState barber, DragState girl, bool played)
     {
         var (_, _, oneShot) = Feedback();
         Target(name: "Lips");
