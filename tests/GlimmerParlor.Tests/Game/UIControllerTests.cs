@@ -234,28 +234,47 @@ public sealed class UIControllerTests : IDisposable
     // ------------------------------------------------------------------ levels
 
     [Fact]
-    public void From_fresh_preferences_the_next_levels_run_4_to_16_then_3_and_random_from_then_on()
+    public void From_fresh_preferences_the_next_levels_run_through_the_play_screens_then_the_selection_and_random_from_then_on()
     {
         Start();
         var seen = new List<int>();
-        for (int n = 0; n < 14; n++)
+        for (int n = 0; n < 13; n++)
         {
             Ui.Open_Levelcomplete(0f);
             seen.Add(Prefs.GetInt("Levelloader"));
-            Assert.Equal(n < 13 ? 0 : 1, Prefs.GetInt("Randomss"));
+            Assert.Equal(n < 12 ? 0 : 1, Prefs.GetInt("Randomss"));
         }
-        Assert.Equal(Enumerable.Range(4, 13).Append(3), seen);
+        // the character choice (3) and the level selection (6) are skipped; after the last level comes the selection
+        Assert.Equal(new[] { 4, 5, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 6 }, seen);
 
         var random = new HashSet<int>();
         for (int n = 0; n < 300; n++)
         {
             Ui.Open_Levelcomplete(0f);
-            int level = Prefs.GetInt("Levelloader");
-            Assert.InRange(level, 3, 15);
-            random.Add(level);
+            random.Add(Prefs.GetInt("Levelloader"));
         }
-        Assert.Equal(13, random.Count);
+        Assert.Equal(UIController.LevelScenes.ToHashSet(), random);
         Assert.Equal(1, Prefs.GetInt("Randomss"));
+    }
+
+    [Theory]
+    [InlineData(0, 12, true, 13)]   // in order: the level after the one played
+    [InlineData(0, 5, true, 7)]     // the barber chair is followed by level 7, not by the level selection
+    [InlineData(0, 16, true, 6)]    // after the last level: the level selection
+    [InlineData(0, 3, false, 6)]    // the character choice stored (as created): the selection, not the choice
+    [InlineData(1, 6, false, 6)]    // random, the selection stored before: the selection again
+    [InlineData(1, 3, false, 6)]    // random, the character choice stored before: the selection
+    [InlineData(1, 9, false, 9)]    // random, a level stored: that level
+    public void The_next_button_leads_to_a_level_or_the_level_selection_never_the_character_choice(int random, int stored,
+        bool completeFirst, int target)
+    {
+        Start();
+        Prefs.SetInt("Randomss", random);
+        Prefs.SetInt("Levelloader", stored);
+        if (completeFirst) Ui.Open_Levelcomplete(0f);
+        Ui.NExt_Btn(0);
+        scene.World.Seconds(0.6f);
+        Assert.Equal(target, LoadingController.SceneIndex);
     }
 
     [Fact]
