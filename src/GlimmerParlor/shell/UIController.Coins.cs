@@ -211,11 +211,19 @@ public partial class UIController
         tut2?.UnActive();
     }
 
+    /// <summary>
+    /// Closes the coins popup back to a playable screen, however it was opened: the kit's close hides it and lets go
+    /// of the pause flag, the scene's open-popup mark and the stopped time.
+    /// </summary>
     public void CloseCcoinpopup()
     {
         Prefs.SetInt(xt, 0);
-        Show(CoinsPopup, false, nameof(CoinsPopup));
-        GameManager.Pause = false;
+        if (Missing(CoinsPopup, nameof(CoinsPopup)))
+        {
+            GameManager.Pause = false;
+            return;
+        }
+        PreAction.Close(CoinsPopup!);
     }
 
     public void OffHairCut()

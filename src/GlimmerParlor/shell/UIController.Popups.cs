@@ -101,9 +101,14 @@ public partial class UIController
 
     // ---------------------------------------------------------------- mission
 
-    /// <summary>Hides the first two children of the controller's own object and shows the mission; the argument has no effect.</summary>
+    /// <summary>
+    /// Hides the first two children of the controller's own object and shows the mission; the argument has no effect.
+    /// Like every popup it holds the screen while it is up (pause flag, time stopped), so a tool under it cannot be
+    /// picked up through it; its close lets both go again.
+    /// </summary>
     public void Open_Mission(int WhichOne)
     {
+        Halt();
         var own = Owner.Children;
         for (int c = 0; c < 2; c++)
         {

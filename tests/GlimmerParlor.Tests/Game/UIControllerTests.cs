@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brambleway;
 using GlimmerParlor.Platform;
 using GlimmerParlor.Tests.Support;
 using Xunit;
@@ -219,8 +220,8 @@ public sealed class UIControllerTests : IDisposable
         Assert.False(own[1].ActiveSelf);
         Assert.True(own[2].ActiveSelf);
         Assert.True(Ui.MissionPopUp!.ActiveSelf);
-        Assert.False(GameManager.Pause);
-        Assert.Equal(1f, E.Time.TimeScale);
+        Assert.True(GameManager.Pause);   // it holds the screen like every popup: no tool is picked up through it
+        Assert.Equal(0f, E.Time.TimeScale);
 
         GameManager.instacne!.Is_any_Popup_Open = true;
         GameManager.Pause = true;
@@ -229,6 +230,64 @@ public sealed class UIControllerTests : IDisposable
         Assert.False(Ui.MissionPopUp.ActiveSelf);
         Assert.False(GameManager.Pause);
         Assert.False(GameManager.instacne.Is_any_Popup_Open);
+    }
+
+    // ------------------------------------------------------------------ every popup: open, hold the screen, close to play
+
+    public static TheoryData<string> PopupPaths() => new()
+    {
+        "Exit", "RateUs", "RateNow", "Mission", "Levelcomplete", "LevelFailed", "Setting", "StorPopup", "Store", "CoinsPopup",
+    };
+
+    /// <summary>How each popup opens, how a player closes it, and the popup itself.</summary>
+    (Action Open, Action Close, SceneObject Popup) PopupPath(string name) => name switch
+    {
+        "Exit" => (Ui.Open_Exit, Ui.Close_Exiit, Ui.Exit_PopUp!),
+        "RateUs" => (Ui.Open_RateUs, Ui.Close_RateUs, Ui.RateUs!),
+        "RateNow" => (Ui.Open_RateUs, Ui.RateNow, Ui.RateUs!),
+        "Mission" => (() => Ui.Open_Mission(1), Ui.Close_Missionpopup, Ui.MissionPopUp!),
+        "Levelcomplete" => (() => Ui.Open_Levelcomplete(0.2f), Ui.Close_Levelcomplete, Ui.Levelcomplete_PopUp!),
+        "LevelFailed" => (() => Ui.Open_LevelFailed(0.2f), Ui.Close_LevelFailed, Ui.LevelFailed_PopUp!),
+        "Setting" => (Ui.Open_Setting, Ui.Close_Setting, Ui.Setting_PopUp!),
+        "StorPopup" => (Ui.OpenStore, Ui.CloseStore, Ui.StorPopup!),
+        "Store" => (Ui.Open_Store, Ui.Close_Store, Ui.Store!),
+        // content opens the coins popup the kit's way
+        "CoinsPopup" => (() => PreAction.Open(Ui.CoinsPopup!), Ui.CloseCcoinpopup, Ui.CoinsPopup!),
+        _ => throw new ArgumentOutOfRangeException(nameof(name)),
+    };
+
+    [Theory]
+    [MemberData(nameof(PopupPaths))]
+    public void Every_popup_opens_holds_the_screen_under_it_and_closes_back_to_a_playable_screen(string name)
+    {
+        Start();
+        var (open, close, popup) = PopupPath(name);
+
+        open();
+        scene.World.Seconds(0.5f);
+        Assert.True(popup.ActiveSelf, $"{name} did not open");
+        Assert.True(GameManager.Pause, $"{name} lets the tools under it be picked up");
+        if (name != "Exit")
+        {
+            // nothing else comes up over it from the screen below
+            PressBack();
+            Frames();
+            Assert.False(Ui.Exit_PopUp!.ActiveSelf, $"the back key opened the exit popup over {name}");
+        }
+
+        close();
+        scene.World.Seconds(0.5f);
+        Assert.False(popup.ActiveSelf, $"{name} did not close");
+        Assert.False(GameManager.Pause, $"{name} left the pause flag set");
+        Assert.Equal(1f, E.Time.TimeScale);
+        Assert.False(E.Audio.ListenerPaused, $"{name} left the sound paused");
+        Assert.False(GameManager.instacne!.Is_any_Popup_Open, $"{name} left the open-popup mark set");
+
+        // playable again: the screen answers the player
+        PressBack();
+        Frames();
+        Assert.True(Ui.Exit_PopUp!.ActiveSelf, $"after {name} the screen no longer answers the back key");
+        Assert.Empty(scene.World.Errors);
     }
 
     // ------------------------------------------------------------------ levels
