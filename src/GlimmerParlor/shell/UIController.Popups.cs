@@ -128,10 +128,14 @@ public partial class UIController
 
     // ---------------------------------------------------------------- level complete and failed
 
-    /// <summary>Advances the level progression now, then shows the level-complete popup after <paramref name="i"/> real seconds.</summary>
+    /// <summary>
+    /// Advances the level progression and pays the level's coins now, then shows the level-complete popup after
+    /// <paramref name="i"/> real seconds.
+    /// </summary>
     public void Open_Levelcomplete(float i)
     {
         AdvanceLevel();
+        EarnLevelCoins();
         OpenLevelPopup(Levelcomplete_PopUp, nameof(Levelcomplete_PopUp), i);
     }
 
