@@ -110,6 +110,15 @@ public partial class MobAdsNetwork : Behaviour, IFallbackInitializationListener,
     /// <summary>The networks have been started in this run.</summary>
     public bool NetworksStarted { get; private set; }
 
+    /// <summary>
+    /// The consent module is gathering or reviewing an answer that has not come back yet, so its question may be on
+    /// screen: other questions to the player wait until it is answered.
+    /// </summary>
+    public bool AskingConsent => gatherings > 0;
+
+    /// <summary>Consent gatherings and reviews started and not yet completed.</summary>
+    int gatherings;
+
     /// <summary>Build index of the scene the manager was created in: the start-up screen its trip leads away from.</summary>
     int homeScene = -1;
 
@@ -150,8 +159,10 @@ public partial class MobAdsNetwork : Behaviour, IFallbackInitializationListener,
     public void InitializePrimaryAdsConsent()
     {
         var consent = Consent;
+        gatherings++;
         consent.GatherConsent(error => Engine.Guard(this, "consent gathered", () =>
         {
+            gatherings--;
             if (error is not null)
             {
                 Engine.Log.Error("Failed to gather consent with error: " + error);
@@ -239,8 +250,10 @@ public partial class MobAdsNetwork : Behaviour, IFallbackInitializationListener,
     public void ReviewConsent()
     {
         var consent = Consent;
+        gatherings++;
         consent.ReviewConsent(error => Engine.Guard(this, "consent reviewed", () =>
         {
+            gatherings--;
             if (error is not null) Engine.Log.Error("Failed to review consent with error: " + error);
             else Engine.Log.Info("Consent reviewed.");
             if (consent.CanRequestAds && !NetworksStarted) StartNetworks();

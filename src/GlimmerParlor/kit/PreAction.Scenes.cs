@@ -18,11 +18,32 @@ public static partial class PreAction
     public static IEnumerator LoadSceneWithLoading(int SceneNo, float time = 0.5f)
     {
         yield return Wait.RealSeconds(time);
+        if (ChangeOnItsWay(SceneNo)) yield break;
         GameManager.Pause = false;
         LoadingController.SceneIndex = SceneNo;
         Engine.Current.LoadScene(LoadingSceneIndex);
     }
 
-    /// <summary>Loads scene <paramref name="i"/> in place of the current one (built at the start of the next frame).</summary>
-    public static void LoadScene(int i) => Engine.Current.LoadScene(i);
+    /// <summary>
+    /// Loads scene <paramref name="i"/> in place of the current one (built at the start of the next frame), unless
+    /// a scene change has been asked for already in this frame.
+    /// </summary>
+    public static void LoadScene(int i)
+    {
+        if (ChangeOnItsWay(i)) return;
+        Engine.Current.LoadScene(i);
+    }
+
+    /// <summary>
+    /// True, with a log line, when a scene change asked for earlier in this frame has not happened yet. The first
+    /// request stands: a later one (a timer, a bar that filled, a second tap) must not turn the player round, nor
+    /// change the target that the loading screen will go on to.
+    /// </summary>
+    static bool ChangeOnItsWay(int wanted)
+    {
+        var engine = Engine.Current;
+        if (!engine.SceneLoadPending) return false;
+        engine.Log.Info($"A scene change is on its way already: scene {wanted} is not loaded over it");
+        return true;
+    }
 }

@@ -5,7 +5,9 @@ namespace GlimmerParlor;
 
 /// <summary>
 /// The main menu: the privacy notice popup, the privacy page and the store page links, and the storage permissions
-/// that photos need, asked for at every start of the menu until both are granted.
+/// that photos need, asked for at every start of the menu until both are granted. One question at a time: while the
+/// ad manager's consent question is unanswered (on a first launch it is still up when the menu opens), the storage
+/// question waits and comes once that answer is in.
 /// </summary>
 public class MainMenu : Behaviour
 {
@@ -24,6 +26,11 @@ public class MainMenu : Behaviour
     /// <summary>Anchored y the privacy panel slides away to (above the screen).</summary>
     const float PanelAwayY = 2000f;
 
+    /// <summary>The storage question waits for the consent question to be answered.</summary>
+    public bool PermissionsWaiting { get; private set; }
+
+    static bool ConsentQuestionOpen => MobAdsNetwork.instance is { IsDestroyed: false, AskingConsent: true };
+
     protected override void OnCreated()
     {
         var holder = new SceneObject(Engine, "NormalSound");
@@ -36,7 +43,24 @@ public class MainMenu : Behaviour
     protected override void OnSceneStart()
     {
         SavedPreferences.Create(Engine.Prefs, SavedPreferences.Tut, SavedPreferences.Created.Tut);
+        if (ConsentQuestionOpen)
+        {
+            PermissionsWaiting = true;
+            Engine.Log.Info("The ads question is still open: the storage permissions are asked for once it is answered");
+            return;
+        }
+        AskPermissions();
+    }
 
+    protected override void OnFrame()
+    {
+        if (!PermissionsWaiting || ConsentQuestionOpen) return;
+        PermissionsWaiting = false;
+        AskPermissions();
+    }
+
+    void AskPermissions()
+    {
         var permissions = Engine.Permissions;
         if (permissions is null)
         {

@@ -20,6 +20,12 @@ public partial class UIController
     /// <summary>Powers a player can hold.</summary>
     public const int PowerLimit = 5;
 
+    /// <summary>
+    /// Coins a completed level earns: every level-complete popup gives its three stars, and each star is worth
+    /// <see cref="CoinsPerStar"/>, so a power (500) is earned in four levels.
+    /// </summary>
+    public const int CoinsPerStar = 50, StarsPerLevel = 3, CoinsPerLevel = CoinsPerStar * StarsPerLevel;
+
     /// <summary>Sounds of the store: the tap of every purchase press, the power bought, the store opening and closing, the in-level store.</summary>
     public const int TapSound = 0, PowerBoughtSound = 6, StoreWhooshSound = 5, StoreBellSound = 9;
 
@@ -74,6 +80,15 @@ public partial class UIController
         Prefs.SetInt(totalCoins, (int)Math.Min(balance, int.MaxValue));
         Prefs.SetInt(Coins, 0);
         Engine.Log.Info($"{kept} coins kept under \"{Coins}\" moved into \"{totalCoins}\"");
+    }
+
+    /// <summary>Adds a completed level's coins to the balance and shows it at once.</summary>
+    void EarnLevelCoins()
+    {
+        long balance = (long)Prefs.GetInt(totalCoins) + CoinsPerLevel;
+        Prefs.SetInt(totalCoins, (int)Math.Min(balance, int.MaxValue));
+        ShowCoins();
+        Engine.Log.Info($"{CoinsPerLevel} coins for the {StarsPerLevel} stars of a completed level");
     }
 
     void ShowCoins()
@@ -211,11 +226,19 @@ public partial class UIController
         tut2?.UnActive();
     }
 
+    /// <summary>
+    /// Closes the coins popup back to a playable screen, however it was opened: the kit's close hides it and lets go
+    /// of the pause flag, the scene's open-popup mark and the stopped time.
+    /// </summary>
     public void CloseCcoinpopup()
     {
         Prefs.SetInt(xt, 0);
-        Show(CoinsPopup, false, nameof(CoinsPopup));
-        GameManager.Pause = false;
+        if (Missing(CoinsPopup, nameof(CoinsPopup)))
+        {
+            GameManager.Pause = false;
+            return;
+        }
+        PreAction.Close(CoinsPopup!);
     }
 
     public void OffHairCut()

@@ -16,8 +16,19 @@ public partial class UIController
     /// <summary>Build indices the buttons lead to.</summary>
     public const int MainMenuScene = 2, FirstPlayScene = 3, SecondPlayScene = 6;
 
-    /// <summary>The level scenes that "Levelloader" names run from 3 to 16; random picks stay at or below 15.</summary>
-    public const int FirstLevelScene = 3, LastCountedLevel = 15;
+    /// <summary>"Levelloader" is created as 3, the character choice: before any level is done, no level is next.</summary>
+    public const int FirstLevelScene = 3;
+
+    /// <summary>The level selection: where "next" leads once the last level is done.</summary>
+    public const int LevelSelectionScene = SecondPlayScene;
+
+    /// <summary>
+    /// The play screens "next" walks through, in build order: the girl's table, the barber chair and the levels 7
+    /// to 16. The character choice (3) and the level selection (6) lie between them but are no levels.
+    /// </summary>
+    public static IReadOnlyList<int> LevelScenes => levelScenes;
+
+    static readonly int[] levelScenes = { SelectionScreen.FemaleScene, SelectionScreen.MaleScene, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16 };
 
     /// <summary>Anchored y of a level popup's panel while it is out of sight above the screen.</summary>
     public const float PanelAwayY = 2000f;
@@ -90,9 +101,14 @@ public partial class UIController
 
     // ---------------------------------------------------------------- mission
 
-    /// <summary>Hides the first two children of the controller's own object and shows the mission; the argument has no effect.</summary>
+    /// <summary>
+    /// Hides the first two children of the controller's own object and shows the mission; the argument has no effect.
+    /// Like every popup it holds the screen while it is up (pause flag, time stopped), so a tool under it cannot be
+    /// picked up through it; its close lets both go again.
+    /// </summary>
     public void Open_Mission(int WhichOne)
     {
+        Halt();
         var own = Owner.Children;
         for (int c = 0; c < 2; c++)
         {
@@ -112,10 +128,14 @@ public partial class UIController
 
     // ---------------------------------------------------------------- level complete and failed
 
-    /// <summary>Advances the level progression now, then shows the level-complete popup after <paramref name="i"/> real seconds.</summary>
+    /// <summary>
+    /// Advances the level progression and pays the level's coins now, then shows the level-complete popup after
+    /// <paramref name="i"/> real seconds.
+    /// </summary>
     public void Open_Levelcomplete(float i)
     {
         AdvanceLevel();
+        EarnLevelCoins();
         OpenLevelPopup(Levelcomplete_PopUp, nameof(Levelcomplete_PopUp), i);
     }
 
@@ -127,19 +147,31 @@ public partial class UIController
     public void Close_LevelFailed() => CloseLevelPopup(LevelFailed_PopUp, nameof(LevelFailed_PopUp));
 
     /// <summary>
-    /// The next level: one further each time, 3 again after 16 with random levels from then on, and once random any
-    /// level from 3 to 15.
+    /// The next level: the play screen after the stored one; after the last level the level selection, with random
+    /// levels from then on; once random, any play screen. The selection and the character choice are never picked.
     /// </summary>
     void AdvanceLevel()
     {
         if (Prefs.GetInt(Randomss) != 0)
-            Prefs.SetInt(Levelloader, Random.Shared.Next(FirstLevelScene, LastCountedLevel + 1));
-        else if (Prefs.GetInt(Levelloader) > LastCountedLevel)
         {
-            Prefs.SetInt(Levelloader, FirstLevelScene);
+            Prefs.SetInt(Levelloader, levelScenes[Random.Shared.Next(levelScenes.Length)]);
+            return;
+        }
+        int stored = Prefs.GetInt(Levelloader);
+        int next = Array.Find(levelScenes, level => level > stored);
+        if (next != 0) Prefs.SetInt(Levelloader, next);
+        else
+        {
+            Prefs.SetInt(Levelloader, LevelSelectionScene);
             Prefs.SetInt(Randomss, 1);
         }
-        else Prefs.SetInt(Levelloader, Prefs.GetInt(Levelloader) + 1);
+    }
+
+    /// <summary>Where "next" leads: the stored level when it is a play screen, else the level selection to choose one.</summary>
+    int NextTarget()
+    {
+        int stored = Prefs.GetInt(Levelloader);
+        return Array.IndexOf(levelScenes, stored) >= 0 ? stored : LevelSelectionScene;
     }
 
     void OpenLevelPopup(SceneObject? popup, string field, float delay) =>
@@ -215,8 +247,11 @@ public partial class UIController
 
     public void Play_Btn2() => Leave(guarded: true, adFlag: true, vibrate: true, PlaySound, SecondPlayScene, 0.5f);
 
-    /// <summary>Loads the level that "Levelloader" names when pressed; the argument has no effect.</summary>
-    public void NExt_Btn(int i) => Leave(guarded: true, adFlag: false, vibrate: true, PlaySound, Prefs.GetInt(Levelloader), 0.5f);
+    /// <summary>
+    /// Loads the level that "Levelloader" names when pressed, or the level selection when it names no play screen
+    /// (after the last level, or a value saved before); the argument has no effect.
+    /// </summary>
+    public void NExt_Btn(int i) => Leave(guarded: true, adFlag: false, vibrate: true, PlaySound, NextTarget(), 0.5f);
 
     /// <summary>The same as <see cref="NExt_Btn"/>.</summary>
     public void Next_Btn(int i) => NExt_Btn(i);

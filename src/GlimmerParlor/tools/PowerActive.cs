@@ -6,7 +6,9 @@ namespace GlimmerParlor;
 /// <summary>
 /// A power button on a play screen: shows how many powers the player owns (bought with coins in the store), keeps
 /// the button usable and hides the power's bar. Using a power runs the optional start action and re-arms the
-/// button; re-arming runs the optional end action while the player owns a power. Nothing here spends a power.
+/// button; re-arming runs the optional end action while the player owns a power. A use does not spend by itself:
+/// the start action spends one (<see cref="SpendOne"/>) when the power has done something, so a tap that finds
+/// nothing to do costs nothing.
 /// </summary>
 public class PowerActive : Behaviour
 {
@@ -70,6 +72,16 @@ public class PowerActive : Behaviour
     {
         StartACtion?.Invoke();
         ReActive();
+    }
+
+    /// <summary>Takes one power from the player's stock and shows the new count; false, taking nothing, when none is owned.</summary>
+    public bool SpendOne()
+    {
+        int n = Engine.Prefs.GetInt(SavedPreferences.Powers);
+        if (n < 1) return false;
+        Engine.Prefs.SetInt(SavedPreferences.Powers, n - 1);
+        ShowPowers();
+        return true;
     }
 
     // one line per frame would flood the log; the label fault is told once

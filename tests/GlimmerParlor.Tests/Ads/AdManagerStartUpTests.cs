@@ -97,6 +97,51 @@ public class AdManagerStartUpTests
     }
 
     [Theory]
+    [InlineData(false, false)]   // a first launch: the ads question is still up when the bar opens the menu
+    [InlineData(true, true)]     // answered before the menu opened: the storage question comes at once
+    public void The_storage_question_waits_until_the_ads_question_is_answered(bool answerBeforeMenu, bool askedAtMenuStart)
+    {
+        using var w = new AdsWorld();
+        var permissions = new FixedPermissions(answer: false);
+        w.Engine.Permissions = permissions;
+        w.Engine.BuildList.Add(2, "MainMenu", e => new SceneObject(e, "MainMenu").AddComponent<MainMenu>());
+        w.Frames();
+        Assert.True(w.Manager.AskingConsent);
+        if (answerBeforeMenu) w.Consent.FinishGathering(null, canRequestAds: false);
+
+        w.Engine.LoadScene(2);   // the start-up bar gets there first
+        w.Frames(3);
+        Assert.Equal(2, w.Engine.ActiveSceneIndex);
+        Assert.Equal(askedAtMenuStart, permissions.Requests.Count > 0);
+
+        if (!answerBeforeMenu)
+        {
+            w.Seconds(2f);   // however long the grown-up takes, one question at a time
+            Assert.Empty(permissions.Requests);
+            Assert.True(MainMenuWaits());
+            w.Consent.FinishGathering(null, canRequestAds: true);
+            w.Frames();
+        }
+        Assert.False(w.Manager.AskingConsent);
+        Assert.False(MainMenuWaits());
+        Assert.Equal(new[] { IPermissions.WriteExternalStorage, IPermissions.ReadExternalStorage }, permissions.Requests);
+
+        bool MainMenuWaits() => w.Engine.FindAll<MainMenu>().Single().PermissionsWaiting;
+    }
+
+    [Fact]
+    public void Reviewing_consent_counts_as_an_open_question_until_it_is_answered()
+    {
+        using var w = new AdsWorld();
+        w.Started();
+        Assert.False(w.Manager.AskingConsent);
+        w.Manager.ReviewConsent();
+        Assert.True(w.Manager.AskingConsent);
+        w.Consent.FinishReview(null, canRequestAds: true);
+        Assert.False(w.Manager.AskingConsent);
+    }
+
+    [Theory]
     [InlineData("network down", false, true, false)]   // failed, ads not allowed: no networks
     [InlineData(null, false, false, false)]            // refused: no networks, no failure marker
     [InlineData("form error", true, true, true)]       // failed, but an earlier answer still allows ads

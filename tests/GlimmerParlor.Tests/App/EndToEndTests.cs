@@ -96,7 +96,9 @@ public class EndToEndTests
         // the intro played to its end; the cartoon panel was the last one opened in the free-style room
         AssertSaved(store, SavedPreferences.firstentry, 0);
         AssertSaved(store, SavedPreferences.Btnopen, 3);
-        AssertSaved(store, SavedPreferences.totalCoins, SavedPreferences.Created.totalCoins);
+        // five levels were completed (the barber chair, the styling table, levels 7, 8 and 9), each paying its stars
+        AssertSaved(store, SavedPreferences.totalCoins, SavedPreferences.Created.totalCoins + 5 * UIController.CoinsPerLevel);
+        Assert.Equal(5, run.Log.Split('\n').Count(l => l.Contains("coins for the 3 stars of a completed level", StringComparison.Ordinal)));
 
         var consent = ConsentRecord.OpenFile(ConsentRecord.PathBeside(Path.Combine(dir, Prefs)), log);
         Assert.Equal(ConsentAnswer.Granted, consent.Answer);

@@ -325,6 +325,41 @@ public class ActionHelperTests
         Assert.Empty(w.Errors);
     }
 
+    static IEnumerator Straight(int scene, float time)
+    {
+        yield return Wait.RealSeconds(time);
+        PreAction.LoadScene(scene);
+    }
+
+    [Theory]
+    [InlineData("through the loading screen, then the menu straight", 1, 9)]   // not pulled back to the menu
+    [InlineData("the menu straight, then through the loading screen", 2, 0)]
+    [InlineData("through the loading screen twice", 1, 9)]                      // the loading screen keeps its target
+    [InlineData("straight twice", 6, 0)]
+    public void A_scene_change_on_its_way_is_not_undone_by_a_later_request_in_the_same_frame(string order, int landsOn, int loadingTarget)
+    {
+        using var w = new TestWorld();
+        var runner = LevelWithLoadingScene(w);
+        w.Engine.BuildList.Add(2, "Menu", e => new SceneObject(e, "Menu"));
+        w.Engine.BuildList.Add(6, "Selection", e => new SceneObject(e, "Selection"));
+        // both wait the same time, so they come due in the same frame, the first started first
+        var (first, second) = order switch
+        {
+            "through the loading screen, then the menu straight" => (PreAction.LoadSceneWithLoading(9, 0.2f), Straight(2, 0.2f)),
+            "the menu straight, then through the loading screen" => (Straight(2, 0.2f), PreAction.LoadSceneWithLoading(9, 0.2f)),
+            "through the loading screen twice" => (PreAction.LoadSceneWithLoading(9, 0.2f), PreAction.LoadSceneWithLoading(2, 0.2f)),
+            _ => (Straight(6, 0.2f), Straight(2, 0.2f)),
+        };
+        runner.StartSequence(first);
+        runner.StartSequence(second);
+        w.Seconds(0.4f);
+
+        Assert.Equal(landsOn, w.Engine.ActiveSceneIndex);
+        Assert.Equal(loadingTarget, LoadingController.SceneIndex);
+        Assert.Contains(w.Log.Lines, l => l.Text.StartsWith("A scene change is on its way already", StringComparison.Ordinal));
+        Assert.Empty(w.Errors);
+    }
+
     [Fact]
     public void A_load_whose_behaviour_goes_before_the_wait_ends_never_happens()
     {

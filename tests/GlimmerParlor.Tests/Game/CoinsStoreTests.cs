@@ -25,6 +25,32 @@ public sealed class CoinsStoreTests : IDisposable
 
     string[] MessageTexts() => Ui.MessagePopup!.Children[0].Children.Take(2).Select(c => c.GetComponent<TextLabel>()!.Text).ToArray();
 
+    // ------------------------------------------------------------------ earning
+
+    [Theory]
+    [InlineData(null, 1, 170)]        // fresh: 20 to start with, 150 for the three stars
+    [InlineData(350, 1, 500)]         // enough for a power after the level
+    [InlineData(0, 4, 600)]           // four levels buy a power
+    [InlineData(int.MaxValue - 10, 1, int.MaxValue)]   // the balance stops at the top, never wraps round
+    public void A_completed_level_pays_50_coins_for_each_of_its_3_stars_and_the_label_shows_them_at_once(int? before, int levels, int after)
+    {
+        Start(stored: p => { if (before is int b) p.SetInt("totalCoins", b); });
+        for (int n = 0; n < levels; n++) Ui.Open_Levelcomplete(0f);
+
+        Assert.Equal(after, Prefs.GetInt("totalCoins"));
+        Assert.Equal(after.ToString(System.Globalization.CultureInfo.InvariantCulture), Ui.CoinText!.Text);
+        Assert.Equal(0, Prefs.GetInt("Coins"));
+    }
+
+    [Fact]
+    public void A_failed_level_pays_nothing()
+    {
+        Start();
+        Ui.Open_LevelFailed(0f);
+        scene.World.Seconds(0.2f);
+        Assert.Equal(20, Prefs.GetInt("totalCoins"));
+    }
+
     // ------------------------------------------------------------------ the purchase
 
     [Fact]

@@ -422,6 +422,30 @@ public sealed class PhotoTests : IDisposable
         Assert.Equal(shots.photoTexture!.RawData.ToArray(), shots.photoTexture2!.RawData.ToArray());
     }
 
+    [Theory]
+    [InlineData(true)]    // a popup that stops the game's time
+    [InlineData(false)]   // one that only holds the tools
+    public void OpenPopUp_shows_the_photo_holds_the_screen_and_its_close_leads_back_to_play(bool itsFree)
+    {
+        var shots = LoadSalon(new PhotoUiOptions { ItsFree = itsFree });
+        shots.takeScreenShotWithOutOpenPopUp();
+        int shutter = shots.CameraSoundEffect!.PlayCount;
+
+        shots.OpenPopUp();
+        world.Frames(2);
+        Assert.True(Sharing.SharingPanel!.ActiveSelf);
+        Assert.Same(shots.photoTexture, Sharing.texture);
+        Assert.Equal(shutter + 1, shots.CameraSoundEffect.PlayCount);
+        Assert.True(GameManager.Pause);   // the tools under the popup are held
+        Assert.Equal(itsFree ? 0f : 1f, E.Time.TimeScale);
+
+        ButtonIn(PhotoUi.PanelName, PhotoUi.CloseName).Click();
+        world.Frames(2);
+        Assert.False(Sharing.SharingPanel.ActiveSelf);
+        Assert.False(GameManager.Pause);
+        Assert.Equal(1f, E.Time.TimeScale);
+    }
+
     [Fact]
     public void Close_PopUp_lets_the_time_run_clears_the_pause_and_hides_the_photo_popup()
     {

@@ -91,6 +91,24 @@ public sealed class PowerActiveTests : IDisposable
         Assert.Equal(1, E.Prefs.GetInt("Powers"));
     }
 
+    [Theory]
+    [InlineData(null, false, 0)]   // none ever bought: nothing taken, the key is not written
+    [InlineData(0, false, 0)]
+    [InlineData(1, true, 0)]
+    [InlineData(5, true, 4)]
+    public void Spending_a_power_takes_one_from_the_stock_and_the_label_shows_it_at_once(int? owned, bool spent, int left)
+    {
+        if (owned is int n) E.Prefs.SetInt("Powers", n);
+        Build();
+        world.Frames(1);
+
+        Assert.Equal(spent, power.SpendOne());
+
+        Assert.Equal(left, E.Prefs.GetInt("Powers"));
+        Assert.Equal(owned is not null, E.Prefs.HasKey("Powers"));
+        Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), power.TotalPowertx!.Text);
+    }
+
     [Fact]
     public void Without_actions_a_use_only_re_arms()
     {

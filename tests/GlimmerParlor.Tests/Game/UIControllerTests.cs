@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brambleway;
 using GlimmerParlor.Platform;
 using GlimmerParlor.Tests.Support;
 using Xunit;
@@ -219,8 +220,8 @@ public sealed class UIControllerTests : IDisposable
         Assert.False(own[1].ActiveSelf);
         Assert.True(own[2].ActiveSelf);
         Assert.True(Ui.MissionPopUp!.ActiveSelf);
-        Assert.False(GameManager.Pause);
-        Assert.Equal(1f, E.Time.TimeScale);
+        Assert.True(GameManager.Pause);   // it holds the screen like every popup: no tool is picked up through it
+        Assert.Equal(0f, E.Time.TimeScale);
 
         GameManager.instacne!.Is_any_Popup_Open = true;
         GameManager.Pause = true;
@@ -231,31 +232,108 @@ public sealed class UIControllerTests : IDisposable
         Assert.False(GameManager.instacne.Is_any_Popup_Open);
     }
 
+    // ------------------------------------------------------------------ every popup: open, hold the screen, close to play
+
+    public static TheoryData<string> PopupPaths() => new()
+    {
+        "Exit", "RateUs", "RateNow", "Mission", "Levelcomplete", "LevelFailed", "Setting", "StorPopup", "Store", "CoinsPopup",
+    };
+
+    /// <summary>How each popup opens, how a player closes it, and the popup itself.</summary>
+    (Action Open, Action Close, SceneObject Popup) PopupPath(string name) => name switch
+    {
+        "Exit" => (Ui.Open_Exit, Ui.Close_Exiit, Ui.Exit_PopUp!),
+        "RateUs" => (Ui.Open_RateUs, Ui.Close_RateUs, Ui.RateUs!),
+        "RateNow" => (Ui.Open_RateUs, Ui.RateNow, Ui.RateUs!),
+        "Mission" => (() => Ui.Open_Mission(1), Ui.Close_Missionpopup, Ui.MissionPopUp!),
+        "Levelcomplete" => (() => Ui.Open_Levelcomplete(0.2f), Ui.Close_Levelcomplete, Ui.Levelcomplete_PopUp!),
+        "LevelFailed" => (() => Ui.Open_LevelFailed(0.2f), Ui.Close_LevelFailed, Ui.LevelFailed_PopUp!),
+        "Setting" => (Ui.Open_Setting, Ui.Close_Setting, Ui.Setting_PopUp!),
+        "StorPopup" => (Ui.OpenStore, Ui.CloseStore, Ui.StorPopup!),
+        "Store" => (Ui.Open_Store, Ui.Close_Store, Ui.Store!),
+        // content opens the coins popup the kit's way
+        "CoinsPopup" => (() => PreAction.Open(Ui.CoinsPopup!), Ui.CloseCcoinpopup, Ui.CoinsPopup!),
+        _ => throw new ArgumentOutOfRangeException(nameof(name)),
+    };
+
+    [Theory]
+    [MemberData(nameof(PopupPaths))]
+    public void Every_popup_opens_holds_the_screen_under_it_and_closes_back_to_a_playable_screen(string name)
+    {
+        Start();
+        var (open, close, popup) = PopupPath(name);
+
+        open();
+        scene.World.Seconds(0.5f);
+        Assert.True(popup.ActiveSelf, $"{name} did not open");
+        Assert.True(GameManager.Pause, $"{name} lets the tools under it be picked up");
+        if (name != "Exit")
+        {
+            // nothing else comes up over it from the screen below
+            PressBack();
+            Frames();
+            Assert.False(Ui.Exit_PopUp!.ActiveSelf, $"the back key opened the exit popup over {name}");
+        }
+
+        close();
+        scene.World.Seconds(0.5f);
+        Assert.False(popup.ActiveSelf, $"{name} did not close");
+        Assert.False(GameManager.Pause, $"{name} left the pause flag set");
+        Assert.Equal(1f, E.Time.TimeScale);
+        Assert.False(E.Audio.ListenerPaused, $"{name} left the sound paused");
+        Assert.False(GameManager.instacne!.Is_any_Popup_Open, $"{name} left the open-popup mark set");
+
+        // playable again: the screen answers the player
+        PressBack();
+        Frames();
+        Assert.True(Ui.Exit_PopUp!.ActiveSelf, $"after {name} the screen no longer answers the back key");
+        Assert.Empty(scene.World.Errors);
+    }
+
     // ------------------------------------------------------------------ levels
 
     [Fact]
-    public void From_fresh_preferences_the_next_levels_run_4_to_16_then_3_and_random_from_then_on()
+    public void From_fresh_preferences_the_next_levels_run_through_the_play_screens_then_the_selection_and_random_from_then_on()
     {
         Start();
         var seen = new List<int>();
-        for (int n = 0; n < 14; n++)
+        for (int n = 0; n < 13; n++)
         {
             Ui.Open_Levelcomplete(0f);
             seen.Add(Prefs.GetInt("Levelloader"));
-            Assert.Equal(n < 13 ? 0 : 1, Prefs.GetInt("Randomss"));
+            Assert.Equal(n < 12 ? 0 : 1, Prefs.GetInt("Randomss"));
         }
-        Assert.Equal(Enumerable.Range(4, 13).Append(3), seen);
+        // the character choice (3) and the level selection (6) are skipped; after the last level comes the selection
+        Assert.Equal(new[] { 4, 5, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 6 }, seen);
 
         var random = new HashSet<int>();
         for (int n = 0; n < 300; n++)
         {
             Ui.Open_Levelcomplete(0f);
-            int level = Prefs.GetInt("Levelloader");
-            Assert.InRange(level, 3, 15);
-            random.Add(level);
+            random.Add(Prefs.GetInt("Levelloader"));
         }
-        Assert.Equal(13, random.Count);
+        Assert.Equal(UIController.LevelScenes.ToHashSet(), random);
         Assert.Equal(1, Prefs.GetInt("Randomss"));
+    }
+
+    [Theory]
+    [InlineData(0, 12, true, 13)]   // in order: the level after the one played
+    [InlineData(0, 5, true, 7)]     // the barber chair is followed by level 7, not by the level selection
+    [InlineData(0, 16, true, 6)]    // after the last level: the level selection
+    [InlineData(0, 3, false, 6)]    // the character choice stored (as created): the selection, not the choice
+    [InlineData(1, 6, false, 6)]    // random, the selection stored before: the selection again
+    [InlineData(1, 3, false, 6)]    // random, the character choice stored before: the selection
+    [InlineData(1, 9, false, 9)]    // random, a level stored: that level
+    public void The_next_button_leads_to_a_level_or_the_level_selection_never_the_character_choice(int random, int stored,
+        bool completeFirst, int target)
+    {
+        Start();
+        Prefs.SetInt("Randomss", random);
+        Prefs.SetInt("Levelloader", stored);
+        if (completeFirst) Ui.Open_Levelcomplete(0f);
+        Ui.NExt_Btn(0);
+        scene.World.Seconds(0.6f);
+        Assert.Equal(target, LoadingController.SceneIndex);
     }
 
     [Fact]
