@@ -84,6 +84,17 @@ public sealed class FaultTests : IDisposable
         return whole[..(whole.Length / 2)];
     }
 
+    [Fact]
+    public void A_log_file_on_a_full_disk_is_reported_once_and_the_game_runs_to_its_end()
+    {
+        var run = AppProcess.Run(dir, ["--headless", "--scene", "2", "--frames", "5", "--fixed-dt", "0.0166667",
+            "--prefs", Path.Combine(dir, "preferences.json"), "--log", "/dev/full"]);
+
+        Assert.Equal(ExitCodes.Ok, run.Exit);
+        Assert.Single(run.Err.Split('\n'), l => l.StartsWith("Cannot write the log file \"/dev/full\" (", StringComparison.Ordinal));
+        Assert.Contains("Run ended after 5 frames", run.Err);
+    }
+
     AppProcess.Result RunMenu(string prefs) =>
         AppProcess.Run(dir, ["--headless", "--scene", "2", "--frames", "5", "--fixed-dt", "0.0166667", "--prefs", prefs]);
 
