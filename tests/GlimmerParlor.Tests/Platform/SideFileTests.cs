@@ -108,7 +108,7 @@ public sealed class SideFileTests : IDisposable
 
     public static TheoryData<string> HostileProductSettings => new()
     {
-        """{"privacyPageUrl":null,"packageName":7,"ads":"none","houseAds":{"enabled":null,"seed":1e30,"primary":{"loadSeconds":1e400,"fillRate":null},"fallback":[]}}""",
+        """{"privacyPageUrl":null,"packageName":7,"ads":"none","houseAds":{"enabled":null,"seed":1e30,"primary":{"loadSeconds":-1e400,"fillRate":null},"fallback":[]}}""",
         """{"houseAds":{"primary":{"initializeSeconds":"1","rewardedSeconds":-1e308},"consentFailureRate":{}}}""",
         """{"houseAds":{"primary":{"load""",
         "<garbage>",
