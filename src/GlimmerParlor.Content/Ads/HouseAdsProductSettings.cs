@@ -8,7 +8,10 @@ namespace GlimmerParlor.Content.Ads;
 /// The desktop house-ads part of the product settings: the "houseAds" object of product-settings.json. It switches
 /// ads on or off, says whether an app-open card greets a return to the game, names the web store page that the
 /// rating link opens as, and tunes each network (latency, fill, failures, how long full-screen ads run). Without the
-/// object every value is built in; a value of the wrong kind keeps its built-in value, with a line naming it.
+/// object every value is built in; a value of the wrong kind or below 0 keeps its built-in value, and one above its
+/// largest value is clamped to it, each with a line naming it. Ranges: initializeSeconds 0 to 30, loadSeconds 0 to
+/// 60, the rates 0 to 1, interstitialCloseAfterSeconds 0 to 5 (an interstitial can always be closed within 5 s),
+/// rewardedSeconds 0 to 60 (a rewarded ad can be closed at any time, forgoing its reward).
 /// </summary>
 /// <remarks>
 /// <code>
@@ -72,7 +75,7 @@ public sealed record HouseAdsProductSettings
             }
             var r = new Reader(s, path, log);
             var d = Defaults;
-            float consentFailure = r.Number("consentFailureRate", 0f);
+            float consentFailure = r.Number("consentFailureRate", 0f, 1f);
             int? seed = r.OptionalInt("seed");
             bool enabled = r.Bool("enabled", d.Enabled);
             return new HouseAdsProductSettings
@@ -110,14 +113,28 @@ public sealed record HouseAdsProductSettings
         public string Text(string key, string fallback) =>
             Find(key, JsonValueKind.String, out var v) && v.GetString() is { } s ? s : fallback;
 
-        public float Number(string key, float fallback)
+        /// <summary>A number from 0 to <paramref name="max"/>: one above is clamped to it, one below 0 keeps the built-in value; both are logged.</summary>
+        public float Number(string key, float fallback, float max)
         {
             if (!Find(key, JsonValueKind.Number, out var v)) return fallback;
-            double d = v.GetDouble();
-            if (d >= 0 && double.IsFinite(d)) return (float)d;
-            log.Error($"Product settings \"{path}\": \"{where}.{key}\" is {d}, which is not a number of 0 or more; keeping its built-in value");
-            return fallback;
+            // a number too large for a double reads as infinity
+            double d = v.TryGetDouble(out double read) ? read
+                : v.GetRawText().StartsWith('-') ? double.NegativeInfinity : double.PositiveInfinity;
+            if (double.IsNaN(d) || d < 0)
+            {
+                log.Error($"Product settings \"{path}\": \"{where}.{key}\" is {v.GetRawText()}, which is not a number of 0 or more; keeping its built-in value");
+                return fallback;
+            }
+            if (d > max)
+            {
+                string top = max.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                log.Error($"Product settings \"{path}\": \"{where}.{key}\" is {Shorten(v.GetRawText())}, more than its largest value {top}; using {top}");
+                return max;
+            }
+            return (float)d;
         }
+
+        static string Shorten(string text) => text.Length <= 24 ? text : text[..24] + "...";
 
         public int? OptionalInt(string key)
         {
@@ -133,13 +150,13 @@ public sealed record HouseAdsProductSettings
             var r = new Reader(n, path, log, $"{where}.{key}");
             return d with
             {
-                InitializeSeconds = r.Number("initializeSeconds", d.InitializeSeconds),
-                LoadSeconds = r.Number("loadSeconds", d.LoadSeconds),
-                FillRate = HouseAdsSettings.Rate(r.Number("fillRate", d.FillRate)),
-                LoadFailureRate = HouseAdsSettings.Rate(r.Number("loadFailureRate", d.LoadFailureRate)),
-                ShowFailureRate = HouseAdsSettings.Rate(r.Number("showFailureRate", d.ShowFailureRate)),
-                InterstitialCloseAfterSeconds = r.Number("interstitialCloseAfterSeconds", d.InterstitialCloseAfterSeconds),
-                RewardedSeconds = r.Number("rewardedSeconds", d.RewardedSeconds),
+                InitializeSeconds = r.Number("initializeSeconds", d.InitializeSeconds, HouseAdsSettings.MaxInitializeSeconds),
+                LoadSeconds = r.Number("loadSeconds", d.LoadSeconds, HouseAdsSettings.MaxLoadSeconds),
+                FillRate = r.Number("fillRate", d.FillRate, 1f),
+                LoadFailureRate = r.Number("loadFailureRate", d.LoadFailureRate, 1f),
+                ShowFailureRate = r.Number("showFailureRate", d.ShowFailureRate, 1f),
+                InterstitialCloseAfterSeconds = r.Number("interstitialCloseAfterSeconds", d.InterstitialCloseAfterSeconds, HouseAdsSettings.MaxInterstitialCloseAfterSeconds),
+                RewardedSeconds = r.Number("rewardedSeconds", d.RewardedSeconds, HouseAdsSettings.MaxRewardedSeconds),
             };
         }
     }

@@ -3,7 +3,7 @@ using GlimmerParlor.Platform;
 
 namespace GlimmerParlor.Content.Ui;
 
-/// <summary>Shows a saved whole number on a label every frame (a coin count in a popup).</summary>
+/// <summary>Shows a saved whole number on a label every frame (a coin count in a popup); a count saved below 0 shows as 0.</summary>
 public sealed class PrefsNumberLabel : Behaviour
 {
     public string Key = "";
@@ -12,6 +12,6 @@ public sealed class PrefsNumberLabel : Behaviour
     protected override void OnFrame()
     {
         if (Label is null || Label.IsDestroyed) return;
-        Label.Text = Engine.Prefs.GetInt(Key).ToString(CultureInfo.InvariantCulture);
+        Label.Text = Math.Max(0, Engine.Prefs.GetInt(Key)).ToString(CultureInfo.InvariantCulture);
     }
 }

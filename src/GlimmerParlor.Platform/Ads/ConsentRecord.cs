@@ -1,11 +1,13 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace GlimmerParlor.Platform.Ads;
 
 /// <summary>
 /// The consent answer kept between runs, the way a phone's consent module keeps it: a small JSON file beside the
-/// preferences ("NAME.consent.json"), written atomically (temp file, flush, rename). A file that cannot be read is
-/// reported and counts as not asked, so the question comes again rather than a guess being made.
+/// preferences ("NAME.consent.json"), written atomically (temp file, flush, rename). A file that cannot be used is kept
+/// aside ("NAME.corrupt-&lt;time&gt;") and reported; an answer that still reads well is kept, else it counts as not
+/// asked, so the question comes again rather than a guess being made.
 /// </summary>
 /// <remarks>File: {"format":1,"answer":"granted"|"refused","answered":"2025-01-31T10:00:00Z"}.</remarks>
 public sealed class ConsentRecord
@@ -13,18 +15,21 @@ public sealed class ConsentRecord
     const int FormatVersion = 1;
 
     readonly EngineLog log;
+    readonly Func<DateTime> now;   // local time; names the kept copy of an unusable file
+    bool writeBlocked;             // an unusable file could not be moved aside: it is never written over
 
-    ConsentRecord(EngineLog log, string? path)
+    ConsentRecord(EngineLog log, string? path, Func<DateTime>? now = null)
     {
         this.log = log;
         FilePath = path;
+        this.now = now ?? (() => DateTime.Now);
     }
 
     public static ConsentRecord InMemory(EngineLog log) => new(log, null);
 
-    public static ConsentRecord OpenFile(string path, EngineLog log)
+    public static ConsentRecord OpenFile(string path, EngineLog log, Func<DateTime>? now = null)
     {
-        var record = new ConsentRecord(log, Path.GetFullPath(path));
+        var record = new ConsentRecord(log, Path.GetFullPath(path), now);
         record.Load();
         return record;
     }
@@ -48,7 +53,7 @@ public sealed class ConsentRecord
     /// <summary>Writes the file (nothing for a record in memory); a failure is logged and the answer holds for this run.</summary>
     public void Save()
     {
-        if (FilePath is null) return;
+        if (FilePath is null || writeBlocked) return;
         try
         {
             var buffer = new MemoryStream();
@@ -68,37 +73,59 @@ public sealed class ConsentRecord
         }
     }
 
+    const long MaxFileBytes = 1 << 16;
+
     void Load()
     {
         string path = FilePath!;
         if (!File.Exists(path)) return;
+        string? problem;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("format", out var f) || !f.TryGetInt32(out int v) || v != FormatVersion)
-            {
-                Unusable(path, "\"format\" is missing or not 1");
-                return;
-            }
-            string? answer = root.TryGetProperty("answer", out var a) && a.ValueKind == JsonValueKind.String ? a.GetString() : null;
-            switch (answer)
-            {
-                case "granted": Answer = ConsentAnswer.Granted; break;
-                case "refused": Answer = ConsentAnswer.Refused; break;
-                case "not asked": Answer = ConsentAnswer.NotAsked; break;
-                default: Unusable(path, "\"answer\" is not \"granted\", \"refused\" or \"not asked\""); return;
-            }
-            if (root.TryGetProperty("answered", out var at) && at.ValueKind == JsonValueKind.String && DateTimeOffset.TryParse(at.GetString(), out var when))
-                AnsweredAt = when;
+            using var doc = JsonDocument.Parse(StoredFile.ReadAll(path, MaxFileBytes));
+            problem = Read(doc.RootElement);
         }
-        catch (JsonException ex) { Unusable(path, $"not valid JSON: {ex.Message}"); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Unusable(path, ex.Message); }
+        catch (JsonException ex) { problem = $"not valid JSON: {ex.Message}"; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { problem = ex.Message; }
+        if (problem is not null) Unusable(path, problem);
+    }
+
+    /// <summary>Takes the answer when it reads well, else leaves it not asked; gives what was wrong, or null.</summary>
+    string? Read(JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object) return "the top level is not an object";
+        var problems = new List<string>();
+        int? version = StoredFile.Int(root, "format");
+        if (version is null) problems.Add("\"format\" is missing or not the number 1");
+        else if (version != FormatVersion) return $"unknown format {version}";
+        switch (StoredFile.Text(root, "answer"))
+        {
+            case "granted": Answer = ConsentAnswer.Granted; break;
+            case "refused": Answer = ConsentAnswer.Refused; break;
+            case "not asked": Answer = ConsentAnswer.NotAsked; break;
+            default: problems.Add("\"answer\" is not \"granted\", \"refused\" or \"not asked\""); break;
+        }
+        if (root.TryGetProperty("answered", out var at))
+        {
+            if (at.ValueKind == JsonValueKind.String && DateTimeOffset.TryParse(at.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.None, out var when))
+                AnsweredAt = when;
+            else problems.Add("\"answered\" is not a time");
+        }
+        return problems.Count == 0 ? null : string.Join("; ", problems);
     }
 
     void Unusable(string path, string reason)
     {
-        Answer = ConsentAnswer.NotAsked;
-        log.Error($"Consent answer \"{path}\" cannot be used ({reason}); the question will be asked again");
+        string kept = Answer == ConsentAnswer.NotAsked ? "the question will be asked again" : $"the answer \"{Answer}\" that could be read is kept";
+        string? aside = StoredFile.MoveAside(path, now(), out string? failure);
+        if (aside is null)
+        {
+            // the bad file stays where it is, and this run writes nothing over it
+            writeBlocked = true;
+            log.Error($"Consent answer \"{path}\" cannot be used ({reason}) and cannot be moved aside ({failure}); {kept}, for this run only");
+            return;
+        }
+        log.Error($"Consent answer \"{path}\" cannot be used ({reason}); kept as \"{aside}\" and {kept}");
+        if (Answer != ConsentAnswer.NotAsked) Save();
     }
 }

@@ -63,7 +63,7 @@ public sealed class HouseAdScreen : Behaviour
         var screen = canvas.Owner.AddComponent<HouseAdScreen>();
         screen.Creative = creative;
         screen.Format = format;
-        screen.CloseAfterSeconds = format == HouseAdFormat.Interstitial ? MathF.Max(0f, settings.InterstitialCloseAfterSeconds) : 0f;
+        screen.CloseAfterSeconds = format == HouseAdFormat.Interstitial ? settings.CloseAfterSecondsShown : 0f;
         screen.RewardAfterSeconds = format == HouseAdFormat.Rewarded ? MathF.Max(0f, settings.RewardedSeconds) : 0f;
         if (format == HouseAdFormat.AppOpen) screen.BuildCard(canvas, testAd);
         else screen.BuildFullScreen(canvas, testAd);

@@ -34,6 +34,17 @@ public sealed record HouseAdsSettings
     /// <summary>Seed of the network's random numbers; null seeds from the clock.</summary>
     public int? Seed { get; init; }
 
+    // The ranges of the numbers (the product settings clamp to them and say so).
+    public const float MaxInitializeSeconds = 30f;
+    public const float MaxLoadSeconds = 60f;
+    /// <summary>Every interstitial can be closed within this many seconds, whatever the settings say.</summary>
+    public const float MaxInterstitialCloseAfterSeconds = 5f;
+    public const float MaxRewardedSeconds = 60f;
+
+    /// <summary>Real seconds before an interstitial can be closed, as the screen uses it: from 0 to <see cref="MaxInterstitialCloseAfterSeconds"/>.</summary>
+    public float CloseAfterSecondsShown =>
+        float.IsNaN(InterstitialCloseAfterSeconds) ? 0f : Math.Clamp(InterstitialCloseAfterSeconds, 0f, MaxInterstitialCloseAfterSeconds);
+
     /// <summary>A rate read from a file, kept between 0 and 1.</summary>
     public static float Rate(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
 }

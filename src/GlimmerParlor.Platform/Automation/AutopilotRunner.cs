@@ -108,7 +108,7 @@ public sealed class AutopilotRunner
 
             case PressOnStep po:
                 if (Locate(step, po.Target) is not { } at) return false;
-                Info(step, $"press on '{po.Target}' at {Format(at)}");
+                Info(step, $"press on '{AutopilotScript.Excerpt(po.Target)}' at {Format(at)}");
                 Send(InputEventKind.PointerDown, at);
                 return true;
 
@@ -116,7 +116,7 @@ public sealed class AutopilotRunner
                 if (!stepStarted)
                 {
                     if (Locate(step, d.From) is not { } from || Locate(step, d.To) is not { } to) return false;
-                    Info(step, $"drag from '{d.From}' at {Format(from)} to '{d.To}' at {Format(to)} over {d.Seconds.ToString(CultureInfo.InvariantCulture)} s");
+                    Info(step, $"drag from '{AutopilotScript.Excerpt(d.From)}' at {Format(from)} to '{AutopilotScript.Excerpt(d.To)}' at {Format(to)} over {d.Seconds.ToString(CultureInfo.InvariantCulture)} s");
                     return StartDrag(new[] { from, to }, d.Seconds);
                 }
                 return ContinueDrag(dt);
@@ -135,7 +135,7 @@ public sealed class AutopilotRunner
             case ExpectLogStep e:
                 if (!LogHas(e.Expected))
                 {
-                    Fail(step, $"no log line so far contains \"{e.Expected}\"");
+                    Fail(step, $"no log line so far contains \"{AutopilotScript.Excerpt(e.Expected)}\"");
                     return false;
                 }
                 return true;
@@ -203,7 +203,7 @@ public sealed class AutopilotRunner
         var o = engine.Find(name);
         if (o is null)
         {
-            Fail(step, $"no object named \"{name}\" in the scene");
+            Fail(step, $"no object named \"{AutopilotScript.Excerpt(name)}\" in the scene");
             return null;
         }
         if (!o.ActiveInHierarchy)
@@ -234,7 +234,7 @@ public sealed class AutopilotRunner
 
     void Fail(AutopilotStep step, string why)
     {
-        Failure = $"line {step.Line} ({step.Text}): {why}";
+        Failure = $"line {step.Line} ({AutopilotScript.Excerpt(step.Text)}): {why}";
         engine.Log.Error($"Autopilot failed: {script.Source} {Failure}");
     }
 

@@ -15,6 +15,35 @@ public sealed class AutopilotScript
 
     AutopilotScript(string source, IReadOnlyList<AutopilotStep> steps) { Source = source; Steps = steps; }
 
+    /// <summary>The longest wait or drag a step may ask for, in seconds.</summary>
+    public const float MaxSeconds = 3600f;
+
+    /// <summary>The farthest a point may lie from the origin on either axis, in pixels.</summary>
+    public const float MaxCoordinate = 100_000f;
+
+    /// <summary>How much of a script's own text a message repeats.</summary>
+    public const int EchoLength = 80;
+
+    /// <summary>
+    /// The key names the game knows (the window's names: letters, digits, F1 to F12, the arrows and the named keys).
+    /// A name is matched without regard to case and passed on as written here.
+    /// </summary>
+    public static readonly IReadOnlyList<string> KeyNames =
+    [
+        .. Enumerable.Range('A', 26).Select(c => ((char)c).ToString()),
+        .. Enumerable.Range(0, 10).Select(d => d.ToString(CultureInfo.InvariantCulture)),
+        .. Enumerable.Range(1, 12).Select(f => "F" + f.ToString(CultureInfo.InvariantCulture)),
+        "Escape", "Enter", "Tab", "Backspace", "Insert", "Delete", "Right", "Left", "Down", "Up", "PageUp", "PageDown",
+        "Home", "End", "CapsLock", "ScrollLock", "NumLock", "PrintScreen", "Pause", "Space", "Apostrophe", "Comma",
+        "Minus", "Period", "Slash", "Semicolon", "Equal", "LeftBracket", "Backslash", "RightBracket", "Grave",
+        "LeftShift", "LeftControl", "LeftAlt", "LeftSuper", "RightShift", "RightControl", "RightAlt", "RightSuper",
+        "KeyboardMenu", "Back", "Menu", "VolumeUp", "VolumeDown",
+    ];
+
+    /// <summary>The start of a text a message repeats: the whole text when short, else a prefix and its length.</summary>
+    public static string Excerpt(string text) =>
+        text.Length <= EchoLength ? text : $"{text[..EchoLength]}... ({text.Length} characters)";
+
     public static AutopilotScript Load(string path)
     {
         string text;
@@ -41,7 +70,7 @@ public sealed class AutopilotScript
 
     static AutopilotStep ParseLine(string line, int n, string source)
     {
-        AutopilotParseException Fail(string why) => new($"{source} line {n}: {why} (\"{line}\")", n);
+        AutopilotParseException Fail(string why) => new($"{source} line {n}: {why} (\"{Excerpt(line)}\")", n);
 
         int space = line.IndexOfAny(new[] { ' ', '\t' });
         string verb = (space < 0 ? line : line[..space]).ToLowerInvariant();
@@ -55,14 +84,21 @@ public sealed class AutopilotScript
 
         float Number(Token t, string what)
         {
-            if (!t.Quoted && float.TryParse(t.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)) return v;
-            throw Fail($"\"{t.Text}\" is not a number ({what})");
+            if (!t.Quoted && float.TryParse(t.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v))
+            {
+                if (what is "x" or "y" && MathF.Abs(v) > MaxCoordinate)
+                    throw Fail($"{what} {Excerpt(t.Text)} is out of range (-{MaxCoordinate:0} to {MaxCoordinate:0})");
+                return v;
+            }
+            throw Fail($"\"{Excerpt(t.Text)}\" is not a number ({what})");
         }
 
         float Seconds(Token t)
         {
+            if (!t.Quoted && double.TryParse(t.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out double big) && big > MaxSeconds)
+                throw Fail($"{Excerpt(t.Text)} seconds is out of range (0 to {MaxSeconds:0})");
             float s = Number(t, "seconds");
-            return s >= 0 ? s : throw Fail($"seconds cannot be negative ({t.Text})");
+            return s >= 0 ? s : throw Fail($"seconds cannot be negative ({Excerpt(t.Text)})");
         }
 
         void Count(int expected, string usage)
@@ -110,15 +146,20 @@ public sealed class AutopilotScript
                 return new DragPathStep(n, line, points, Seconds(args[^1]));
             }
             case "key":
+            {
                 Count(1, "one key name: key NAME");
-                return new KeyStep(n, line, args[0].Text);
+                string? key = KeyNames.FirstOrDefault(k => string.Equals(k, args[0].Text, StringComparison.OrdinalIgnoreCase));
+                return key is not null
+                    ? new KeyStep(n, line, key)
+                    : throw Fail($"unknown key \"{Excerpt(args[0].Text)}\" (known: A to Z, 0 to 9, F1 to F12, Escape, Enter, Space, Tab, Backspace, the arrows Up, Down, Left, Right, ...)");
+            }
             case "shot":
                 return new ShotStep(n, line, Name(args, "a file: shot PATH"));
             case "quit":
                 Count(0, "nothing after it");
                 return new QuitStep(n, line);
             default:
-                throw Fail($"unknown step \"{verb}\"");
+                throw Fail($"unknown step \"{Excerpt(verb)}\"");
         }
     }
 

@@ -13,4 +13,7 @@ public static class ExitCodes
 
     /// <summary>The autopilot found a fault (unknown object, missing log line, frame limit reached early).</summary>
     public const int AutopilotFailed = 3;
+
+    /// <summary>A file the options asked for (--screenshot, --dump-scene, --frame-times) could not be written.</summary>
+    public const int OutputNotWritten = 4;
 }

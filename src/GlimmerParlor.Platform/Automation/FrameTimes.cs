@@ -58,8 +58,8 @@ public sealed class FrameTimes
         return sb.ToString();
     }
 
-    /// <summary>Writes the file and logs the summary; a file that cannot be written is an error line and the run goes on.</summary>
-    public void Write(string path, EngineLog log)
+    /// <summary>Writes the file and logs the summary; a file that cannot be written is an error line (and false).</summary>
+    public bool Write(string path, EngineLog log)
     {
         try
         {
@@ -67,10 +67,12 @@ public sealed class FrameTimes
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             File.WriteAllText(path, Format());
             log.Info($"Frame times: {Summary()}, written to \"{path}\"");
+            return true;
         }
         catch (Exception ex)
         {
             log.Error($"Cannot write the frame times to \"{path}\": {ex.Message}");
+            return false;
         }
     }
 }

@@ -47,6 +47,9 @@ public sealed class GameRunner
     /// <summary>Why the run ended ("frame limit", "quit", "window closed", "script done", "autopilot failed").</summary>
     public string? EndReason { get; private set; }
 
+    /// <summary>The first output file the options asked for that could not be written; the run then exits non-zero.</summary>
+    string? unwritten;
+
     public int Run(IRunHost host)
     {
         engine.FrameDrawn += OnFrameDrawn;
@@ -148,7 +151,13 @@ public sealed class GameRunner
                 code = ExitCodes.AutopilotFailed;
             }
         }
-        if (FrameTimes is { } times && options.FrameTimesPath is { } timesPath) times.Write(timesPath, engine.Log);
+        if (FrameTimes is { } times && options.FrameTimesPath is { } timesPath && !times.Write(timesPath, engine.Log))
+            unwritten ??= timesPath;
+        if (unwritten is not null && code == ExitCodes.Ok)
+        {
+            engine.Log.Error($"Run failed: \"{unwritten}\" was asked for and could not be written");
+            code = ExitCodes.OutputNotWritten;
+        }
         engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Peak working set {ProcessMemory.PeakWorkingSetBytes() / 1048576.0:0.0} MiB"));
         if (Autopilot is { Done: false } pilot && code == ExitCodes.Ok)
             engine.Log.Info($"Autopilot stopped at line {pilot.CurrentStep?.Line}: {reason}");
@@ -170,9 +179,9 @@ public sealed class GameRunner
             e.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Main menu first frame after {ProcessMemory.MillisecondsSinceStart():0} ms"));
         }
         foreach (var shot in options.Screenshots)
-            if (shot.Frame == frame) FrameCapture.SaveScreenshot(e, shot.Path);
+            if (shot.Frame == frame && !FrameCapture.SaveScreenshot(e, shot.Path)) unwritten ??= shot.Path;
         foreach (var dump in options.SceneDumps)
-            if (dump.Frame == frame) SceneDump.Write(e, dump.Path, frame);
+            if (dump.Frame == frame && !SceneDump.Write(e, dump.Path, frame)) unwritten ??= dump.Path;
         Autopilot?.AfterFrameDrawn();
     }
 

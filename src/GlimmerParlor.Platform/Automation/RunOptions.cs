@@ -78,7 +78,8 @@ public sealed class RunOptions
                           looks at (photos still draw); scripted test runs
           --help                  show this text
 
-        Exit codes: 0 normal end, 1 crash, 2 bad options or script, 3 the autopilot failed or a soak found faults.
+        Exit codes: 0 normal end, 1 crash, 2 bad options or script, 3 the autopilot failed or a soak found faults,
+        4 a --screenshot, --dump-scene or --frame-times file could not be written.
 
         """;
 

@@ -15,15 +15,20 @@ public sealed partial class EngineLog : IDisposable
     readonly object gate = new();
     readonly List<LogLine> lines = new();
     TextWriter? file;
+    string? filePath;
     readonly bool console;
     readonly bool colour;
+    readonly TextWriter? errorOutput;   // where the one line about a failing log file goes; standard error when null
 
     public int MaxKept { get; set; } = 20000;
 
     public Func<long>? FrameSource { get; set; }
 
-    public EngineLog(bool writeToConsole = false, string? filePath = null)
+    public EngineLog(bool writeToConsole = false, string? filePath = null) : this(writeToConsole, filePath, null) { }
+
+    internal EngineLog(bool writeToConsole, string? filePath, TextWriter? errorOutput)
     {
+        this.errorOutput = errorOutput;
         console = writeToConsole;
         colour = writeToConsole && !Console.IsErrorRedirected && Environment.GetEnvironmentVariable("NO_COLOR") is null;
         if (filePath is not null) OpenFile(filePath);
@@ -36,6 +41,7 @@ public sealed partial class EngineLog : IDisposable
             var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             file = new StreamWriter(path, append: false) { AutoFlush = true };
+            filePath = path;
         }
         catch (Exception ex)
         {
@@ -63,7 +69,7 @@ public sealed partial class EngineLog : IDisposable
             lines.Add(line);
             if (lines.Count > MaxKept) lines.RemoveRange(0, lines.Count - MaxKept);
             string prefix = level == LogLevel.Error ? "ERROR " : "";
-            file?.WriteLine(prefix + text);
+            if (file is not null) WriteToFile(prefix + text);
             if (console)
             {
                 var w = Console.Error;
@@ -76,6 +82,23 @@ public sealed partial class EngineLog : IDisposable
             }
         }
         LineWritten?.Invoke(line);
+    }
+
+    /// <summary>
+    /// A full disk or a vanished drive never stops the game: the first failed write says so once on standard error
+    /// and the log goes on without its file (the kept lines and the console still have everything).
+    /// </summary>
+    void WriteToFile(string line)
+    {
+        try { file!.WriteLine(line); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+        {
+            var broken = file;
+            file = null;
+            try { broken?.Dispose(); } catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+            try { (errorOutput ?? Console.Error).WriteLine($"Cannot write the log file \"{filePath}\" ({ex.Message}); the log goes on without it"); }
+            catch (IOException) { }
+        }
     }
 
     static readonly Dictionary<string, string> Ansi = new(StringComparer.OrdinalIgnoreCase)
@@ -98,6 +121,11 @@ public sealed partial class EngineLog : IDisposable
 
     public void Dispose()
     {
-        lock (gate) { file?.Dispose(); file = null; }
+        lock (gate)
+        {
+            try { file?.Dispose(); }
+            catch (Exception ex) when (ex is IOException or ObjectDisposedException) { }
+            file = null;
+        }
     }
 }

@@ -62,7 +62,7 @@ public sealed class DesktopGallery : IGallery
             toldFolder = folder;
             log.Info($"Gallery: the album \"{album}\" is the folder \"{folder}\"");
         }
-        return Report(WriteNewFile(folder, fileName, png), album);
+        return Report(WriteNewFile(folder, fileName, png, log), album);
     }
 
     GallerySave Report(GallerySave result, string album)
@@ -88,13 +88,15 @@ public sealed class DesktopGallery : IGallery
     /// number when a file of that name exists. Nothing is ever replaced, also when another program takes the name
     /// between the look and the write.
     /// </summary>
-    public static GallerySave WriteNewFile(string folder, string fileName, ReadOnlySpan<byte> bytes)
+    public static GallerySave WriteNewFile(string folder, string fileName, ReadOnlySpan<byte> bytes, EngineLog? log = null)
     {
         if (!IsPlainFileName(fileName)) return GallerySave.Failed($"\"{fileName}\" is not a plain file name");
         string? temp = null;
         try
         {
             Directory.CreateDirectory(folder);
+            foreach (var gone in RemoveStaleParts(folder, DateTime.UtcNow))
+                log?.Info($"Gallery: removed \"{gone}\", left by a photo save that never finished");
             string part = Path.Combine(folder, $".{fileName}.{Environment.ProcessId}.{Guid.NewGuid():N}.part");
             temp = part;
             using (var fs = new FileStream(part, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -127,6 +129,39 @@ public sealed class DesktopGallery : IGallery
             if (temp is not null)
                 try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>How old a temporary photo file must be before it counts as left by a save that never finished.</summary>
+    public static readonly TimeSpan StalePartAge = TimeSpan.FromMinutes(1);
+
+    /// <summary>The temporary files of <see cref="WriteNewFile"/>: ".NAME.PROCESS.GUID.part".</summary>
+    static readonly System.Text.RegularExpressions.Regex OwnPart =
+        new(@"^\..+\.[0-9]+\.[0-9a-f]{32}\.part$", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    /// <summary>
+    /// Deletes this game's own temporary photo files in the folder that are older than <see cref="StalePartAge"/>
+    /// (a save killed half-way leaves one); any other file, and a part file still being written, stays. Gives the
+    /// names removed; a file that cannot be removed is left for the next time.
+    /// </summary>
+    public static List<string> RemoveStaleParts(string folder, DateTime nowUtc)
+    {
+        var removed = new List<string>();
+        try
+        {
+            foreach (var file in new DirectoryInfo(folder).EnumerateFiles(".*.part"))
+            {
+                if (!OwnPart.IsMatch(file.Name) || file.LinkTarget is not null) continue;
+                if (nowUtc - file.LastWriteTimeUtc < StalePartAge) continue;
+                try
+                {
+                    file.Delete();
+                    removed.Add(file.Name);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return removed;
     }
 
     /// <summary>The name with the number at the end of its stem raised by one ("Photo9.png" to "Photo10.png"; "Photo.png" to "Photo1.png").</summary>

@@ -5,7 +5,8 @@ namespace GlimmerParlor.Platform;
 /// <summary>
 /// What the player answered to each permission: granted or not, and how many times it was refused. Kept in a small
 /// JSON file beside the preferences, written atomically like them (temp file, flush, rename), so a crash leaves the
-/// old or the new file whole. A file that cannot be read is reported and the answers start empty.
+/// old or the new file whole. A file that cannot be used is kept aside ("NAME.corrupt-&lt;time&gt;"), reported, and
+/// every answer in it that still reads well is kept; the rest count as not asked yet.
 /// </summary>
 /// <remarks>File: {"format":1,"permissions":{"name":{"granted":true,"refusals":0}, ...}}.</remarks>
 public sealed class PermissionAnswers
@@ -20,21 +21,24 @@ public sealed class PermissionAnswers
 
     readonly Dictionary<string, Answer> answers = new(StringComparer.Ordinal);
     readonly EngineLog log;
+    readonly Func<DateTime> now;   // local time; names the kept copy of an unusable file
     bool failureLogged;
+    bool writeBlocked;             // an unusable file could not be moved aside: it is never written over
 
-    PermissionAnswers(EngineLog log, string? path)
+    PermissionAnswers(EngineLog log, string? path, Func<DateTime>? now = null)
     {
         this.log = log;
         FilePath = path;
+        this.now = now ?? (() => DateTime.Now);
     }
 
     /// <summary>Answers kept for this run only.</summary>
     public static PermissionAnswers InMemory(EngineLog log) => new(log, null);
 
     /// <summary>Answers kept in the file; what it holds is read now.</summary>
-    public static PermissionAnswers OpenFile(string path, EngineLog log)
+    public static PermissionAnswers OpenFile(string path, EngineLog log, Func<DateTime>? now = null)
     {
-        var store = new PermissionAnswers(log, Path.GetFullPath(path));
+        var store = new PermissionAnswers(log, Path.GetFullPath(path), now);
         store.Load();
         return store;
     }
@@ -67,7 +71,7 @@ public sealed class PermissionAnswers
     /// <summary>Writes the file (nothing for answers in memory); a failure is logged once until a write works again.</summary>
     public void Save()
     {
-        if (FilePath is null) return;
+        if (FilePath is null || writeBlocked) return;
         try
         {
             AtomicFile.WriteAllBytes(FilePath, Serialize());
@@ -101,41 +105,60 @@ public sealed class PermissionAnswers
         return buffer.ToArray();
     }
 
+    const long MaxFileBytes = 1 << 20;
+
     void Load()
     {
         string path = FilePath!;
         if (!File.Exists(path)) return;
+        var problems = new List<string>();
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-            string? reason = Read(doc.RootElement);
-            if (reason is not null) Unusable(path, reason);
+            using var doc = JsonDocument.Parse(StoredFile.ReadAll(path, MaxFileBytes));
+            Read(doc.RootElement, problems);
         }
-        catch (JsonException ex) { Unusable(path, $"not valid JSON: {ex.Message}"); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Unusable(path, ex.Message); }
+        catch (JsonException ex) { problems.Add($"not valid JSON: {ex.Message}"); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { problems.Add(ex.Message); }
+        if (problems.Count == 0) return;
+
+        string kept = answers.Count == 0
+            ? "every permission counts as not asked yet"
+            : "the answers that could be read are kept, the others count as not asked yet";
+        string? aside = StoredFile.MoveAside(path, now(), out string? failure);
+        if (aside is null)
+        {
+            // the bad file stays where it is, and this run writes nothing over it
+            writeBlocked = true;
+            log.Error($"Permission answers \"{path}\" cannot be used ({string.Join("; ", problems)}) and cannot be moved aside ({failure}); {kept}, for this run only");
+            return;
+        }
+        log.Error($"Permission answers \"{path}\" cannot be used ({string.Join("; ", problems)}); kept as \"{aside}\" and {kept}");
+        if (answers.Count > 0) Save();
     }
 
-    string? Read(JsonElement root)
+    /// <summary>Takes every answer that reads well; whatever does not is named in the problems and counts as not asked.</summary>
+    void Read(JsonElement root, List<string> problems)
     {
-        if (root.ValueKind != JsonValueKind.Object) return "the top level is not an object";
-        if (!root.TryGetProperty("format", out var format) || !format.TryGetInt32(out int version) || version != FormatVersion)
-            return "\"format\" is missing or not 1";
+        if (root.ValueKind != JsonValueKind.Object) { problems.Add("the top level is not an object"); return; }
+        int? version = StoredFile.Int(root, "format");
+        if (version is null) problems.Add("\"format\" is missing or not the number 1");
+        else if (version != FormatVersion) { problems.Add($"unknown format {version}"); return; }
         if (!root.TryGetProperty("permissions", out var list) || list.ValueKind != JsonValueKind.Object)
-            return "\"permissions\" is missing or not an object";
-        var read = new Dictionary<string, Answer>(StringComparer.Ordinal);
+        {
+            problems.Add("\"permissions\" is missing or not an object");
+            return;
+        }
         foreach (var p in list.EnumerateObject())
         {
             var item = p.Value;
-            if (item.ValueKind != JsonValueKind.Object
-                || !item.TryGetProperty("granted", out var granted) || granted.ValueKind is not (JsonValueKind.True or JsonValueKind.False)
-                || !item.TryGetProperty("refusals", out var refusals) || !refusals.TryGetInt32(out int count) || count < 0)
-                return $"the answer for \"{p.Name}\" is not {{\"granted\": true/false, \"refusals\": n}}";
-            read[p.Name] = new Answer { Granted = granted.GetBoolean(), Refusals = count };
+            bool? granted = StoredFile.Bool(item, "granted");
+            int? count = StoredFile.Int(item, "refusals");
+            if (count < 0) count = null;
+            if (granted is null || count is null)
+                problems.Add($"the answer for \"{p.Name}\" is not {{\"granted\": true/false, \"refusals\": n}}");
+            if (item.ValueKind != JsonValueKind.Object) continue;
+            if (granted is null && count is null) continue;
+            answers[p.Name] = new Answer { Granted = granted ?? false, Refusals = count ?? 0 };
         }
-        foreach (var kv in read) answers[kv.Key] = kv.Value;
-        return null;
     }
-
-    void Unusable(string path, string reason) =>
-        log.Error($"Permission answers \"{path}\" cannot be used ({reason}); every permission counts as not asked yet");
 }

@@ -8,8 +8,13 @@ namespace GlimmerParlor.Platform;
 public static class AtomicFile
 {
     /// <summary>Writes the file atomically (the folder is created when missing); failures throw, nothing is left behind.</summary>
+    /// <remarks>
+    /// A file that is a symbolic link stays one: the write goes to the file it finally points at, through a temp
+    /// file in that file's folder, so the rename never crosses folders and never replaces the link itself.
+    /// </remarks>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
+        path = FinalTarget(path);
         string tmp = path + ".tmp";
         try
         {
@@ -27,6 +32,14 @@ public static class AtomicFile
             try { if (File.Exists(tmp)) File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             throw;
         }
+    }
+
+    /// <summary>The file a path finally names: itself, or the end of its chain of symbolic links (a loop throws an IOException).</summary>
+    public static string FinalTarget(string path)
+    {
+        var info = new FileInfo(path);
+        if (info.LinkTarget is null) return path;
+        return info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path;
     }
 
     /// <summary>Whether an exception is one a failed write reports (and the caller logs).</summary>

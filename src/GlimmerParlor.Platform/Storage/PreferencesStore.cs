@@ -14,6 +14,9 @@ public enum PreferenceKind { Int, Float, String }
 /// <remarks>
 /// File: UTF-8 JSON {"format":1,"values":{"key":{"type":"int","value":3}, ...}}. A save writes "&lt;file&gt;.tmp",
 /// flushes it to the disk and renames it over the file, so a crash leaves either the old or the new file whole.
+/// A file that is not JSON of this shape is moved aside ("&lt;file&gt;.corrupt-&lt;time&gt;"); single keys that do not read
+/// are left out after a copy of the file is kept the same way; a file that cannot be read or written, or that a
+/// newer version wrote, is never written over (see <see cref="HeldBecause"/>).
 /// </remarks>
 public sealed class PreferencesStore
 {
@@ -25,18 +28,31 @@ public sealed class PreferencesStore
             Kind == o.Kind && Int == o.Int && Float.Equals(o.Float) && string.Equals(String, o.String, StringComparison.Ordinal);
     }
 
+    /// <summary>Larger than any preferences file the game writes by far; a bigger one is not read into memory.</summary>
+    internal const long MaxFileBytes = 16 << 20;
+
     readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
     readonly EngineLog log;
     readonly Func<DateTime> now;   // local time; names the kept copy of an unusable file
+    readonly Func<string, byte[]> read;
     bool unsaved;          // memory differs from the file
     bool changedSinceTry;  // a change came in after the last write attempt
     bool failureLogged;    // one error line per run of failed writes
 
-    PreferencesStore(EngineLog log, string? path, Func<DateTime>? now = null)
+    // A file that is there but cannot be read, cannot be written or comes from a newer version is never written
+    // over: the run keeps its changes in memory. Unless the file is newer, each write looks again whether it can be
+    // read now; then the file's keys are taken in under this run's changes and writing goes on as usual.
+    string? heldBecause;
+    bool heldForGood;      // a newer format: this build never writes it
+    readonly HashSet<string> changedKeys = new(StringComparer.Ordinal);
+    bool clearedAll;
+
+    PreferencesStore(EngineLog log, string? path, Func<DateTime>? now = null, Func<string, byte[]>? read = null)
     {
         this.log = log;
         FilePath = path;
         this.now = now ?? (() => DateTime.Now);
+        this.read = read ?? (p => StoredFile.ReadAll(p, MaxFileBytes));
     }
 
     /// <summary>A store that keeps its values for this run only.</summary>
@@ -44,12 +60,19 @@ public sealed class PreferencesStore
 
     /// <summary>A store kept in the given file; what the file holds is loaded now.</summary>
     /// <param name="now">The local clock that stamps the kept copy of an unusable file; the system clock when absent.</param>
-    public static PreferencesStore OpenFile(string path, EngineLog log, Func<DateTime>? now = null)
+    public static PreferencesStore OpenFile(string path, EngineLog log, Func<DateTime>? now = null) =>
+        OpenFile(path, log, now, read: null);
+
+    /// <param name="read">Reads the whole file (tests put a failing disk here); the size-capped read when absent.</param>
+    internal static PreferencesStore OpenFile(string path, EngineLog log, Func<DateTime>? now, Func<string, byte[]>? read)
     {
-        var store = new PreferencesStore(log, Path.GetFullPath(path), now);
+        var store = new PreferencesStore(log, Path.GetFullPath(path), now, read);
         store.Load();
         return store;
     }
+
+    /// <summary>Why the file is left as it is and this run's changes are kept in memory only; null when it is written as usual.</summary>
+    public string? HeldBecause => heldBecause;
 
     /// <summary>$XDG_CONFIG_HOME (else ~/.config) + "/glimmer-parlor/preferences.json".</summary>
     public static string DefaultPath()
@@ -86,13 +109,16 @@ public sealed class PreferencesStore
 
     public void DeleteKey(string key)
     {
-        if (values.Remove(key)) MarkChanged();
+        if (!values.Remove(key)) return;
+        changedKeys.Add(key);
+        MarkChanged();
     }
 
     public void DeleteAll()
     {
         if (values.Count == 0) return;
         values.Clear();
+        clearedAll = true;
         MarkChanged();
     }
 
@@ -114,6 +140,7 @@ public sealed class PreferencesStore
         // sliders write the same value every frame; only a real change costs a disk write
         if (values.TryGetValue(key, out var old) && old.SameAs(entry)) return;
         values[key] = entry;
+        changedKeys.Add(key);
         MarkChanged();
     }
 
@@ -129,6 +156,7 @@ public sealed class PreferencesStore
     {
         changedSinceTry = false;
         if (FilePath is null) { unsaved = false; return; }
+        if (heldBecause is not null && !TryTakeFileBack()) return;
         try
         {
             AtomicFile.WriteAllBytes(FilePath, Serialize());
@@ -191,29 +219,128 @@ public sealed class PreferencesStore
         string path = FilePath!;
         // a temp file is only left by a write that never finished; the real file is still the last whole one
         TryDelete(path + ".tmp");
+        try { if (AtomicFile.FinalTarget(path) is var target && target != path) TryDelete(target + ".tmp"); }
+        catch (IOException) { }
+        if (Probe(path) is { } blocked)
+        {
+            Hold(blocked);
+            return;
+        }
         if (!File.Exists(path)) return;
+        bool readOnly = IsReadOnly(path);
 
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
+        try { bytes = read(path); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Cannot read preferences from \"{path}\": {ex.Message}; starting with defaults");
+            Hold($"it cannot be read: {ex.Message}");
             return;
         }
 
         var loaded = new Dictionary<string, Entry>(StringComparer.Ordinal);
-        string? reason = Parse(bytes, loaded);
-        if (reason is null)
+        var badKeys = new List<string>();
+        string? reason = Parse(bytes, loaded, badKeys, out int version);
+        if (reason is not null)
         {
-            foreach (var kv in loaded) values[kv.Key] = kv.Value;
+            if (readOnly) Hold($"it is corrupt ({reason}) and read-only");
+            else SetAside(path, reason);
             return;
         }
-        SetAside(path, reason);
+        foreach (var kv in loaded) values[kv.Key] = kv.Value;
+
+        if (version > FormatVersion)
+        {
+            heldForGood = true;
+            Hold($"it was written by a newer version of the game (format {version}); this version only reads it");
+            return;
+        }
+        if (badKeys.Count > 0) KeepCopyOfBadKeys(path, badKeys);
+        if (readOnly) Hold("it is read-only");
     }
 
-    /// <summary>Reads the file into the dictionary; returns why it is unusable, or null when it is fine.</summary>
-    static string? Parse(byte[] bytes, Dictionary<string, Entry> into)
+    /// <summary>What stands in the way of reading and writing the file at all, or null.</summary>
+    static string? Probe(string path)
     {
+        if (Directory.Exists(path)) return "a folder is where the file should be";
+        return null;
+    }
+
+    /// <summary>Whether the file may not be written: no write permission for anyone, or an open for writing refused.</summary>
+    static bool IsReadOnly(string path)
+    {
+        try
+        {
+            if (OperatingSystem.IsWindows()) return File.GetAttributes(path).HasFlag(FileAttributes.ReadOnly);
+            const UnixFileMode anyWrite = UnixFileMode.UserWrite | UnixFileMode.GroupWrite | UnixFileMode.OtherWrite;
+            if ((File.GetUnixFileMode(path) & anyWrite) == 0) return true;
+            using (new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite)) { }
+            return false;
+        }
+        catch (UnauthorizedAccessException) { return true; }
+        catch (IOException) { return false; }   // a busy or vanished file is a question for the read and the write
+    }
+
+    void Hold(string because)
+    {
+        heldBecause = because;
+        log.Error($"Preferences file \"{FilePath}\" is left as it is: {because}. The game goes on with "
+            + (values.Count == 0 ? "default preferences" : "the preferences it could read")
+            + " and keeps this run's changes in memory only");
+    }
+
+    /// <summary>At a write while the file is held: whether it can be read and written now (its keys are then taken in).</summary>
+    bool TryTakeFileBack()
+    {
+        if (heldForGood) return false;
+        string path = FilePath!;
+        if (Probe(path) is not null) return false;
+        var loaded = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        var badKeys = new List<string>();
+        if (File.Exists(path))
+        {
+            if (IsReadOnly(path)) return false;
+            byte[] bytes;
+            try { bytes = read(path); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return false; }
+            string? reason = Parse(bytes, loaded, badKeys, out int version);
+            if (reason is not null || version > FormatVersion) return false;
+            if (badKeys.Count > 0) KeepCopyOfBadKeys(path, badKeys);
+        }
+        // the file's keys come back, under whatever this run changed
+        if (!clearedAll)
+            foreach (var kv in loaded)
+                if (!changedKeys.Contains(kv.Key)) values[kv.Key] = kv.Value;
+        log.Info($"Preferences file \"{path}\" can be used again; this run's changes are written to it");
+        heldBecause = null;
+        return true;
+    }
+
+    /// <summary>Keys that do not read well are left out; the file as it was is copied beside it first.</summary>
+    void KeepCopyOfBadKeys(string path, List<string> badKeys)
+    {
+        string names = string.Join(", ", badKeys.Take(10).Select(k => $"\"{Shorten(k)}\""))
+            + (badKeys.Count > 10 ? $" and {badKeys.Count - 10} more" : "");
+        string? aside = StoredFile.CopyAside(path, now(), out string? failure);
+        if (aside is null)
+        {
+            Hold($"{badKeys.Count} key(s) cannot be read ({names}) and no copy of the file can be made ({failure})");
+            return;
+        }
+        log.Error($"Preferences file \"{path}\": {badKeys.Count} key(s) cannot be read ({names}) and start from their defaults; "
+            + $"every other key is kept, and the file as it was is kept as \"{aside}\"");
+        // the file is written again without them at the end of the frame
+        MarkChanged();
+    }
+
+    static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "...";
+
+    /// <summary>
+    /// Reads the file into the dictionary, leaving out (and naming) the keys that do not read well; returns why the
+    /// whole file is unusable, or null.
+    /// </summary>
+    static string? Parse(byte[] bytes, Dictionary<string, Entry> into, List<string> badKeys, out int version)
+    {
+        version = 0;
         ReadOnlyMemory<byte> data = bytes;
         if (data.Span.StartsWith(Encoding.UTF8.Preamble)) data = data[Encoding.UTF8.Preamble.Length..];
         if (data.Length == 0) return "the file is empty";
@@ -226,37 +353,32 @@ public sealed class PreferencesStore
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return "the top level is not an object";
-            if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number
-                || !format.TryGetInt32(out int version))
+            if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number)
                 return "\"format\" is missing or not a number";
-            if (version != FormatVersion) return $"unknown format {version}";
+            if (!format.TryGetInt32(out version)) version = int.MaxValue;   // a whole number past int: newer still
+            if (format.TryGetDouble(out double exact) && exact != Math.Floor(exact)) return $"unknown format {format.GetRawText()}";
+            if (version < FormatVersion) return $"unknown format {version}";
             if (!root.TryGetProperty("values", out var list) || list.ValueKind != JsonValueKind.Object)
                 return "\"values\" is missing or not an object";
 
             foreach (var prop in list.EnumerateObject())
             {
                 var item = prop.Value;
-                if (item.ValueKind != JsonValueKind.Object) return $"key \"{prop.Name}\" is not an object";
-                if (!item.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String)
-                    return $"key \"{prop.Name}\" has no type";
-                if (!item.TryGetProperty("value", out var value)) return $"key \"{prop.Name}\" has no value";
-                string? kind = type.GetString();
-                Entry? entry = kind switch
+                Entry? entry = null;
+                if (item.ValueKind == JsonValueKind.Object && item.TryGetProperty("value", out var value))
                 {
-                    "int" => value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i)
-                        ? new Entry(PreferenceKind.Int, i, 0f, "") : null,
-                    "float" => ReadFloat(value) is float f ? new Entry(PreferenceKind.Float, 0, f, "") : null,
-                    "string" => value.ValueKind == JsonValueKind.String
-                        ? new Entry(PreferenceKind.String, 0, 0f, value.GetString()!) : null,
-                    _ => null,
-                };
-                if (entry is null)
-                {
-                    return kind is "int" or "float" or "string"
-                        ? $"key \"{prop.Name}\" holds a value that is not a {kind}"
-                        : $"key \"{prop.Name}\" has the unknown type \"{kind}\"";
+                    entry = StoredFile.Text(item, "type") switch
+                    {
+                        "int" => value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i)
+                            ? new Entry(PreferenceKind.Int, i, 0f, "") : null,
+                        "float" => ReadFloat(value) is float f ? new Entry(PreferenceKind.Float, 0, f, "") : null,
+                        "string" => value.ValueKind == JsonValueKind.String
+                            ? new Entry(PreferenceKind.String, 0, 0f, value.GetString()!) : null,
+                        _ => null,
+                    };
                 }
-                into[prop.Name] = entry.Value;
+                if (entry is null) badKeys.Add(prop.Name);
+                else into[prop.Name] = entry.Value;
             }
         }
         return null;
@@ -279,17 +401,11 @@ public sealed class PreferencesStore
     /// <summary>Keeps an unusable file under a new name (never deletes it) and starts from nothing.</summary>
     void SetAside(string path, string reason)
     {
-        string stamp = now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string aside = path + ".corrupt-" + stamp;
-        for (int n = 1; File.Exists(aside) || Directory.Exists(aside); n++)
-            aside = $"{path}.corrupt-{stamp}-{n}";
-        try
+        string? aside = StoredFile.MoveAside(path, now(), out string? failure);
+        if (aside is null)
         {
-            File.Move(path, aside);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Preferences file \"{path}\" is corrupt ({reason}) and cannot be moved aside ({ex.Message}); starting with defaults");
+            // not moved, so not written over either
+            Hold($"it is corrupt ({reason}) and cannot be moved aside ({failure})");
             return;
         }
         log.Error($"Preferences file \"{path}\" is corrupt ({reason}); kept as \"{aside}\" and starting with defaults");

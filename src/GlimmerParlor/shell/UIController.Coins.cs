@@ -94,7 +94,8 @@ public partial class UIController
     void ShowCoins()
     {
         if (!gameplay || CoinText is null) return;
-        CoinText.Text = Prefs.GetInt(totalCoins).ToString(CultureInfo.InvariantCulture);
+        // a balance saved below 0 (an edited or damaged file) reads as 0
+        CoinText.Text = Math.Max(0, Prefs.GetInt(totalCoins)).ToString(CultureInfo.InvariantCulture);
     }
 
     // ---------------------------------------------------------------- stores
@@ -145,7 +146,7 @@ public partial class UIController
             instace?.ShowMessage(1f, "Limit Reached");
             return;
         }
-        int coins = Prefs.GetInt(totalCoins);
+        int coins = Math.Max(0, Prefs.GetInt(totalCoins));
         PreSounds.Play(TapSound);
         if (coins >= Prices)
         {

@@ -45,7 +45,51 @@ public class AdsContentTests : IDisposable
         Assert.False(s.Primary.Enabled);         // the switch turns both networks off
         Assert.False(s.Fallback.Enabled);
         Assert.Equal(5, s.Primary.Seed);
-        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+        // the share above 1 is the one value out of its range, and the line names it
+        var error = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains("\"houseAds.fallback.fillRate\" is 3, more than its largest value 1; using 1", error.Text);
+    }
+
+    [Theory]
+    [InlineData("primary", "interstitialCloseAfterSeconds", "1e30", 5f)]
+    [InlineData("primary", "interstitialCloseAfterSeconds", "1e400", 5f)]
+    [InlineData("primary", "interstitialCloseAfterSeconds", "5.5", 5f)]
+    [InlineData("primary", "initializeSeconds", "86400", 30f)]
+    [InlineData("fallback", "loadSeconds", "1e9", 60f)]
+    [InlineData("primary", "rewardedSeconds", "3600", 60f)]
+    [InlineData("primary", "showFailureRate", "7", 1f)]
+    [InlineData("fallback", "loadFailureRate", "1.0001", 1f)]
+    public void A_number_above_its_range_is_clamped_to_the_largest_value_and_named(string network, string key, string json, float used)
+    {
+        var s = Read($"{{ \"houseAds\": {{ \"{network}\": {{ \"{key}\": {json} }} }} }}");
+        var n = network == "primary" ? s.Primary : s.Fallback;
+        float got = key switch
+        {
+            "interstitialCloseAfterSeconds" => n.InterstitialCloseAfterSeconds,
+            "initializeSeconds" => n.InitializeSeconds,
+            "loadSeconds" => n.LoadSeconds,
+            "rewardedSeconds" => n.RewardedSeconds,
+            "showFailureRate" => n.ShowFailureRate,
+            _ => n.LoadFailureRate,
+        };
+        Assert.Equal(used, got);
+        var error = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains($"\"houseAds.{network}.{key}\" is ", error.Text);
+        Assert.EndsWith($"more than its largest value {used.ToString(System.Globalization.CultureInfo.InvariantCulture)}; using {used.ToString(System.Globalization.CultureInfo.InvariantCulture)}", error.Text);
+    }
+
+    [Theory]
+    [InlineData(1e30f)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NaN)]
+    public void An_interstitial_can_be_closed_within_five_seconds_whatever_its_settings_say(float closeAfter)
+    {
+        using var w = new GameWorld(content: false);
+        var screen = HouseAdScreen.Open(w.Engine, HouseAdCreative.Plain, HouseAdFormat.Interstitial,
+            new HouseAdsSettings { InterstitialCloseAfterSeconds = closeAfter });
+        w.Seconds(HouseAdsSettings.MaxInterstitialCloseAfterSeconds + 0.1f);
+        Assert.True(screen.PressClose());
+        Assert.True(screen.IsClosed);
     }
 
     [Theory]

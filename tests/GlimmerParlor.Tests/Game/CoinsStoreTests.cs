@@ -99,6 +99,24 @@ public sealed class CoinsStoreTests : IDisposable
         Assert.Equal(500, Ui.Prices);
     }
 
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(-500)]
+    [InlineData(int.MinValue)]
+    public void A_balance_saved_below_zero_shows_as_0_buys_nothing_and_stays_as_saved(int saved)
+    {
+        Start(stored: p => p.SetInt("totalCoins", saved));
+        Assert.Equal("0", Ui.CoinText!.Text);
+
+        Ui.Helicopterbtn();
+        scene.World.Frames();
+
+        Assert.Equal("0", Ui.CoinText.Text);
+        Assert.Equal("Not enough coins", MessageTexts()[1]);
+        Assert.Equal(saved, Prefs.GetInt("totalCoins"));
+        Assert.False(Prefs.HasKey("Powers"));
+    }
+
     [Fact]
     public void Buying_until_the_label_runs_short_spends_exactly_what_it_showed()
     {

@@ -146,12 +146,55 @@ public class AutopilotTests
     [InlineData("drag-path 1 2 3 over 1", "at least two points")]
     [InlineData("key", "key needs one key name")]
     [InlineData("expect-log", "expect-log needs the text")]
+    [InlineData("key Bogus", "unknown key \"Bogus\"")]
+    [InlineData("key \"\"", "unknown key \"\"")]
+    [InlineData("wait 1e30", "1e30 seconds is out of range (0 to 3600)")]
+    [InlineData("wait 3600.5", "3600.5 seconds is out of range")]
+    [InlineData("drag A to B over 99999", "99999 seconds is out of range")]
+    [InlineData("drag-path 1 2 3 4 over 1e9", "1e9 seconds is out of range")]
+    [InlineData("press 1e7 3", "x 1e7 is out of range")]
+    [InlineData("move 3 -200000", "y -200000 is out of range")]
     public void Bad_lines_are_refused_with_their_line_number_and_reason(string line, string reason)
     {
         var ex = Assert.Throws<AutopilotParseException>(() => AutopilotScript.Parse($"# header\n\nwait 1\n{line}\nquit", "cut.txt"));
         Assert.Equal(4, ex.Line);
         Assert.Contains("cut.txt line 4", ex.Message);
         Assert.Contains(reason, ex.Message);
+    }
+
+    [Theory]
+    [InlineData("escape", "Escape")]
+    [InlineData("SPACE", "Space")]
+    [InlineData("f12", "F12")]
+    [InlineData("7", "7")]
+    public void A_key_name_is_matched_without_case_and_passed_on_as_the_game_knows_it(string written, string known)
+    {
+        var step = Assert.IsType<KeyStep>(Assert.Single(AutopilotScript.Parse($"key {written}").Steps));
+        Assert.Equal(known, step.Key);
+    }
+
+    [Theory]
+    [InlineData("press-on ")]
+    [InlineData("jump ")]
+    [InlineData("wait ")]
+    [InlineData("key ")]
+    public void A_very_long_line_is_echoed_only_as_a_short_prefix(string verb)
+    {
+        string line = verb + new string('x', 10 << 20);
+        string message;
+        try
+        {
+            // a press on a missing object fails when played; the others already when read
+            using var w = new TestWorld(0.1f);
+            BuildSalon(w);
+            var (exit, _) = Play(w, line);
+            Assert.NotEqual(0, exit);
+            message = FailureLine(w);
+        }
+        catch (AutopilotParseException ex) { message = ex.Message; }
+
+        Assert.True(message.Length < 400, $"the message is {message.Length} characters long");
+        Assert.Contains($"({(10 << 20) + verb.Length} characters)", message);
     }
 
     // ------------------------------------------------------------------ pressing on objects
@@ -327,6 +370,39 @@ public class AutopilotTests
     }
 
     // ------------------------------------------------------------------ screenshots and dumps
+
+    [Theory]
+    [InlineData("--screenshot")]
+    [InlineData("--dump-scene")]
+    [InlineData("--frame-times")]
+    public void An_output_file_that_cannot_be_written_makes_the_run_exit_non_zero_with_one_line(string option)
+    {
+        var dir = Directory.CreateTempSubdirectory("glimmer-autopilot-");
+        try
+        {
+            // a plain file where the folder should be stops the write, also for root
+            string blocker = Path.Combine(dir.FullName, "not-a-folder");
+            File.WriteAllText(blocker, "");
+            string path = Path.Combine(blocker, "out.file");
+            using var w = new TestWorld(0.1f);
+            BuildSalon(w);
+            var options = Options(frames: 3);
+            switch (option)
+            {
+                case "--screenshot": options.Screenshots.Add(new FrameFile(1, path)); break;
+                case "--dump-scene": options.SceneDumps.Add(new FrameFile(1, path)); break;
+                default: options.FrameTimesPath = path; break;
+            }
+
+            var runner = new GameRunner(w.Engine, options);
+            int exit = runner.Run(new HeadlessHost(ScreenW, ScreenH));
+
+            Assert.Equal(ExitCodes.OutputNotWritten, exit);
+            Assert.Equal(3, runner.FramesRun);
+            Assert.Single(w.Errors, e => e == $"Run failed: \"{path}\" was asked for and could not be written");
+        }
+        finally { dir.Delete(recursive: true); }
+    }
 
     [Fact]
     public void Shots_screenshots_and_scene_dumps_are_written_after_their_frames()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using GlimmerParlor.Content;
 using GlimmerParlor.Platform;
+using GlimmerParlor.Platform.Ads;
 using GlimmerParlor.Tests.Game;
 using GlimmerParlor.Tests.Support;
 using Xunit;
@@ -82,6 +83,63 @@ public sealed class FaultTests : IDisposable
         store.Save();
         var whole = File.ReadAllBytes(path);
         return whole[..(whole.Length / 2)];
+    }
+
+    public static TheoryData<string, string> HostileStoredFiles => new()
+    {
+        { "preferences.permissions.json", """{"format":1,"permissions":{"android.permission.WRITE_EXTERNAL_STORAGE":{"granted":true,"refusals":"0"}}}""" },
+        { "preferences.permissions.json", """{"format":"1","permissions":{"android.permission.WRITE_EXTERNAL_STORAGE":{"granted":true,"refusals":0}}}""" },
+        { "preferences.consent.json", """{"format":"1","answer":"granted"}""" },
+        { "preferences.json", """{"format":1,"values":{"totalCoins":{"type":"int","value":900},"Levelloader":{"type":"int","value":4294967296}}}""" },
+        { "preferences.json", """{"format":7,"values":{"totalCoins":{"type":"int","value":900}}}""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileStoredFiles))]
+    public void The_game_starts_to_its_main_menu_on_a_hostile_stored_file_and_loses_nothing_that_reads(string name, string content)
+    {
+        string prefs = Path.Combine(dir, "preferences.json");
+        string file = Path.Combine(dir, name);
+        File.WriteAllText(file, content);
+        byte[] original = File.ReadAllBytes(file);
+
+        var run = AppProcess.Run(dir, ["--headless", "--draw-on-demand", "--scene", "0", "--frames", "400", "--fixed-dt", "0.0166667", "--prefs", prefs]);
+
+        Assert.Equal(ExitCodes.Ok, run.Exit);
+        Assert.Contains("Loading scene 2 (MainMenu)", run.Err);
+        Assert.Single(run.Err.Split('\n'), l => l.StartsWith("ERROR ", StringComparison.Ordinal) && l.Contains($"\"{file}\""));
+        // the original bytes are still on disk: in place, or in the one copy kept beside it
+        var copies = Directory.GetFiles(dir, name + ".corrupt-*");
+        Assert.True(copies.Any(c => File.ReadAllBytes(c).SequenceEqual(original)) || File.ReadAllBytes(file).SequenceEqual(original),
+            $"the bytes of \"{name}\" are gone");
+
+        using var log = new EngineLog();
+        switch (name)
+        {
+            case "preferences.json":
+                var store = PreferencesStore.OpenFile(prefs, log);
+                Assert.Equal(900, store.GetInt("totalCoins"));
+                if (store.HeldBecause is not null) return;   // a newer file: read, and reported again, never written
+                break;
+            case "preferences.permissions.json":
+                Assert.True(PermissionAnswers.OpenFile(file, log).IsGranted("android.permission.WRITE_EXTERNAL_STORAGE"));
+                break;
+            default:
+                if (content.Contains("granted")) Assert.Equal(ConsentAnswer.Granted, ConsentRecord.OpenFile(file, log).Answer);
+                break;
+        }
+        Assert.Equal(0, log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_log_file_on_a_full_disk_is_reported_once_and_the_game_runs_to_its_end()
+    {
+        var run = AppProcess.Run(dir, ["--headless", "--scene", "2", "--frames", "5", "--fixed-dt", "0.0166667",
+            "--prefs", Path.Combine(dir, "preferences.json"), "--log", "/dev/full"]);
+
+        Assert.Equal(ExitCodes.Ok, run.Exit);
+        Assert.Single(run.Err.Split('\n'), l => l.StartsWith("Cannot write the log file \"/dev/full\" (", StringComparison.Ordinal));
+        Assert.Contains("Run ended after 5 frames", run.Err);
     }
 
     AppProcess.Result RunMenu(string prefs) =>

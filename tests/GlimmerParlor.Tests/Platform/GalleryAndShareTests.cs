@@ -109,6 +109,40 @@ public sealed class GalleryAndShareTests : IDisposable
     }
 
     [Fact]
+    public void A_photo_save_removes_only_this_games_own_part_files_older_than_a_minute()
+    {
+        var album = Path.Combine(root, "Glimmer Parlor");
+        Directory.CreateDirectory(album);
+        string guid = new string('a', 32);
+        var files = new Dictionary<string, bool>   // name: whether the save removes it
+        {
+            [$".Sundrop Wagon3.png.4242.{guid}.part"] = true,
+            [$".Photo.png.1.{guid.Replace('a', '7')}.part"] = true,
+            [$".Sundrop Wagon4.png.4242.{guid.Replace('a', 'b')}.part"] = false,   // still being written
+            ["holiday.part"] = false,                                               // someone else's
+            [$".notes.{guid}.part"] = false,                                        // no process number
+            [$".x.png.12.{guid.ToUpperInvariant()}.part"] = false,
+            [".x.png.12.short.part"] = false,
+            ["Sundrop Wagon0.png"] = false,
+        };
+        foreach (var name in files.Keys)
+        {
+            var path = Path.Combine(album, name);
+            File.WriteAllText(path, name);
+            if (name != $".Sundrop Wagon4.png.4242.{guid.Replace('a', 'b')}.part")
+                File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddMinutes(-2));
+        }
+
+        var saved = new DesktopGallery(E.Log, root).Save(Small(), "Glimmer Parlor", "Sundrop Wagon1.png");
+
+        Assert.True(saved.Saved);
+        var expected = files.Where(kv => !kv.Value).Select(kv => kv.Key).Append("Sundrop Wagon1.png").Order(StringComparer.Ordinal);
+        Assert.Equal(expected, FilesIn(album).Order(StringComparer.Ordinal));
+        foreach (var gone in files.Where(kv => kv.Value).Select(kv => kv.Key))
+            Assert.Contains(world.Log.Lines, l => l.Text == $"Gallery: removed \"{gone}\", left by a photo save that never finished");
+    }
+
+    [Fact]
     public void A_saved_photo_is_an_upright_24_bit_png_in_its_album_under_the_pictures_folder()
     {
         var gallery = new DesktopGallery(E.Log, root);

@@ -106,12 +106,8 @@ public sealed class PreferencesStoreTests : IDisposable
     [InlineData("{\"format\":1,\"values\":{", "not valid JSON")]
     [InlineData("[1,2]", "the top level is not an object")]
     [InlineData("{\"values\":{}}", "\"format\" is missing")]
-    [InlineData("{\"format\":2,\"values\":{}}", "unknown format 2")]
+    [InlineData("{\"format\":0,\"values\":{}}", "unknown format 0")]
     [InlineData("{\"format\":1,\"values\":[]}", "\"values\" is missing or not an object")]
-    [InlineData("{\"format\":1,\"values\":{\"a\":{\"type\":\"int\",\"value\":1.5}}}", "key \"a\" holds a value that is not a int")]
-    [InlineData("{\"format\":1,\"values\":{\"a\":{\"type\":\"string\",\"value\":3}}}", "key \"a\" holds a value that is not a string")]
-    [InlineData("{\"format\":1,\"values\":{\"a\":{\"type\":\"bool\",\"value\":true}}}", "key \"a\" has the unknown type \"bool\"")]
-    [InlineData("{\"format\":1,\"values\":{\"a\":3}}", "key \"a\" is not an object")]
     public void CorruptFileIsKeptAsideAndTheStoreStartsEmpty(string content, string reason)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(PrefsFile)!);

@@ -79,7 +79,14 @@ public static class AppProcess
             if (logAt >= 0 && logAt + 1 < list.Count)
             {
                 var logPath = Path.Combine(workingDirectory, list[logAt + 1]);
-                if (File.Exists(logPath)) log = File.ReadAllText(logPath);
+                // only what the file holds: a device such as /dev/full reads as endless zeros
+                if (File.Exists(logPath))
+                {
+                    using var fs = File.OpenRead(logPath);
+                    var bytes = new byte[fs.Length];
+                    int got = fs.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+                    log = System.Text.Encoding.UTF8.GetString(bytes, 0, got);
+                }
             }
             return new Result(exit, stdout, stderr, log);
         }

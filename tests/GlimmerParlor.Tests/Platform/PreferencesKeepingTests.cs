@@ -1,0 +1,236 @@
+using System.Text;
+using GlimmerParlor.Platform;
+using GlimmerParlor.Tests.Support;
+using Xunit;
+
+namespace GlimmerParlor.Tests.Platform;
+
+/// <summary>
+/// A preferences file the store cannot take as it is never costs the player what it holds: a file that cannot be
+/// read, cannot be written or was written by a newer version is left exactly as it is while the run keeps its
+/// changes in memory; single keys that do not read are left out, the rest is kept and a copy of the file is made;
+/// a file that is a symbolic link stays one.
+/// </summary>
+public sealed class PreferencesKeepingTests : IDisposable
+{
+    readonly TempFolder dir = new("glimmer-prefs-keeping-");
+    readonly EngineLog log = new();
+
+    public void Dispose()
+    {
+        foreach (var f in Directory.EnumerateFiles(dir.Path, "*", SearchOption.AllDirectories))
+            File.SetUnixFileMode(f, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        dir.Dispose();
+    }
+
+    string PrefsFile => Path.Combine(dir.Path, "preferences.json");
+
+    IEnumerable<string> Errors => log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
+
+    const string Saved = """{"format":1,"values":{"totalCoins":{"type":"int","value":900},"Levelloader":{"type":"int","value":9}}}""";
+
+    /// <summary>Ways a file can be there and still not be readable (as root, mode 000 is readable, so the failure is put in the read).</summary>
+    public static TheoryData<string> UnreadableFiles => new() { "refused by the system", "a disk error", "3 GB long" };
+
+    Func<string, byte[]>? MakeUnreadable(string how, byte[] content)
+    {
+        switch (how)
+        {
+            case "refused by the system":
+                File.WriteAllBytes(PrefsFile, content);
+                return _ => throw new UnauthorizedAccessException($"Access to the path '{PrefsFile}' is denied.");
+            case "a disk error":
+                File.WriteAllBytes(PrefsFile, content);
+                return _ => throw new IOException("Input/output error");
+            default:
+                // a sparse file: the length is real, the disk space is not used
+                using (var fs = new FileStream(PrefsFile, FileMode.Create))
+                {
+                    fs.Write(content);
+                    fs.SetLength(3L << 30);
+                }
+                return null;
+        }
+    }
+
+    static byte[] Head(string file, int count)
+    {
+        using var fs = File.OpenRead(file);
+        var head = new byte[count];
+        fs.ReadExactly(head);
+        return head;
+    }
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void A_file_that_cannot_be_read_is_never_written_over_and_the_run_keeps_its_changes_in_memory(string how)
+    {
+        var content = Encoding.UTF8.GetBytes(Saved);
+        var read = MakeUnreadable(how, content);
+        long length = new FileInfo(PrefsFile).Length;
+        using var w = new TestWorld();
+        var store = PreferencesStore.OpenFile(PrefsFile, w.Log, null, read);
+        w.Engine.UsePreferences(store);
+
+        store.SetInt("totalCoins", 20);   // the first screen creates its defaults
+        w.Frames(2);
+        store.Save();
+
+        Assert.Equal(20, store.GetInt("totalCoins"));
+        Assert.NotNull(store.HeldBecause);
+        Assert.Equal(length, new FileInfo(PrefsFile).Length);
+        Assert.Equal(content, Head(PrefsFile, content.Length));
+        Assert.Equal(new[] { "preferences.json" }, Directory.GetFiles(dir.Path).Select(Path.GetFileName));
+        var line = Assert.Single(w.Errors);
+        Assert.StartsWith($"Preferences file \"{PrefsFile}\" is left as it is: it cannot be read: ", line);
+        Assert.EndsWith("The game goes on with default preferences and keeps this run's changes in memory only", line);
+    }
+
+    [Fact]
+    public void A_folder_where_the_file_should_be_is_left_alone_and_reported_once()
+    {
+        Directory.CreateDirectory(PrefsFile);
+        using var w = new TestWorld();
+        var store = PreferencesStore.OpenFile(PrefsFile, w.Log);
+        w.Engine.UsePreferences(store);
+        store.SetInt("Coins", 3);
+        w.Frames(3);
+
+        Assert.True(Directory.Exists(PrefsFile));
+        Assert.Equal(3, store.GetInt("Coins"));
+        var line = Assert.Single(w.Errors);
+        Assert.Contains("is left as it is: a folder is where the file should be", line);
+    }
+
+    [Fact]
+    public void Once_the_file_can_be_read_again_its_keys_come_back_under_this_runs_changes()
+    {
+        File.WriteAllText(PrefsFile, Saved);
+        bool failing = true;
+        using var w = new TestWorld();
+        var store = PreferencesStore.OpenFile(PrefsFile, w.Log, null,
+            p => failing ? throw new IOException("Input/output error") : File.ReadAllBytes(p));
+        w.Engine.UsePreferences(store);
+        store.SetInt("Levelloader", 4);
+        w.Frames(1);
+        Assert.Equal(Saved, File.ReadAllText(PrefsFile));
+
+        failing = false;
+        store.SetString("VibratVoul", "on");
+        w.Frames(1);
+
+        Assert.Null(store.HeldBecause);
+        var reread = PreferencesStore.OpenFile(PrefsFile, log);
+        Assert.Equal((900, 4, "on"), (reread.GetInt("totalCoins"), reread.GetInt("Levelloader"), reread.GetString("VibratVoul")));
+        Assert.Equal((900, 4), (store.GetInt("totalCoins"), store.GetInt("Levelloader")));
+        Assert.Single(w.Errors);
+    }
+
+    [Fact]
+    public void A_read_only_file_is_read_left_alone_and_reported()
+    {
+        File.WriteAllText(PrefsFile, Saved);
+        File.SetUnixFileMode(PrefsFile, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        using var w = new TestWorld();
+        var store = PreferencesStore.OpenFile(PrefsFile, w.Log);
+        w.Engine.UsePreferences(store);
+
+        Assert.Equal(900, store.GetInt("totalCoins"));
+        store.SetInt("totalCoins", 1);
+        w.Frames(2);
+        store.Save();
+
+        Assert.Equal(Saved, File.ReadAllText(PrefsFile));
+        Assert.Equal(1, store.GetInt("totalCoins"));
+        var line = Assert.Single(w.Errors);
+        Assert.StartsWith($"Preferences file \"{PrefsFile}\" is left as it is: it is read-only. The game goes on with the preferences it could read", line);
+    }
+
+    public static TheoryData<string, string> BadKeys => new()
+    {
+        { "bad", """{"type":"bool","value":true}""" },
+        { "bad", """{"type":"int","value":2147483648}""" },
+        { "bad", """{"type":"int","value":-99999999999999999999}""" },
+        { "bad", """{"type":"int","value":1.5}""" },
+        { "bad", """{"type":"int","value":"7"}""" },
+        { "bad", """{"type":"string","value":3}""" },
+        { "bad", """{"type":"float","value":1e400}""" },
+        { "bad", """{"type":null,"value":1}""" },
+        { "bad", """{"type":"int"}""" },
+        { "bad", "3" },
+        { "bad", "null" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadKeys))]
+    public void A_key_that_does_not_read_is_left_out_the_others_are_kept_and_the_file_is_copied_first(string key, string entry)
+    {
+        string text = """{"format":1,"values":{"totalCoins":{"type":"int","value":900},""" + $"\"{key}\":{entry}"
+            + ""","SoundVoul":{"type":"float","value":0.25},"VibratVoul":{"type":"string","value":"on"}}}""";
+        File.WriteAllText(PrefsFile, text);
+        using var w = new TestWorld();
+        var store = PreferencesStore.OpenFile(PrefsFile, w.Log);
+        w.Engine.UsePreferences(store);
+
+        Assert.Equal((900, 0.25f, "on"), (store.GetInt("totalCoins"), store.GetFloat("SoundVoul"), store.GetString("VibratVoul")));
+        Assert.False(store.HasKey(key));
+        Assert.Null(store.HeldBecause);
+        var aside = Assert.Single(Directory.GetFiles(dir.Path, "preferences.json.corrupt-*"));
+        Assert.Equal(text, File.ReadAllText(aside));
+        var line = Assert.Single(w.Errors);
+        Assert.Equal($"Preferences file \"{PrefsFile}\": 1 key(s) cannot be read (\"{key}\") and start from their defaults; "
+            + $"every other key is kept, and the file as it was is kept as \"{aside}\"", line);
+
+        // the frame's end writes the file again with every good key; the next start reads it without complaint
+        w.Frames(1);
+        var next = PreferencesStore.OpenFile(PrefsFile, log);
+        Assert.Equal((900, 0.25f, "on"), (next.GetInt("totalCoins"), next.GetFloat("SoundVoul"), next.GetString("VibratVoul")));
+        Assert.Empty(Errors);
+        Assert.Single(Directory.GetFiles(dir.Path, "preferences.json.corrupt-*"));
+    }
+
+    [Theory]
+    [InlineData("2")]
+    [InlineData("40000000000")]
+    public void A_file_from_a_newer_version_is_read_but_never_written(string format)
+    {
+        string text = "{\"format\":" + format + ""","values":{"totalCoins":{"type":"int","value":900},"future":{"type":"colour","value":"#fff"}}}""";
+        File.WriteAllText(PrefsFile, text);
+        using var w = new TestWorld();
+        var store = PreferencesStore.OpenFile(PrefsFile, w.Log);
+        w.Engine.UsePreferences(store);
+
+        Assert.Equal(900, store.GetInt("totalCoins"));
+        store.SetInt("totalCoins", 20);
+        w.Frames(2);
+        store.Save();
+
+        Assert.Equal(text, File.ReadAllText(PrefsFile));
+        Assert.Equal(new[] { "preferences.json" }, Directory.GetFiles(dir.Path).Select(Path.GetFileName));
+        var line = Assert.Single(w.Errors);
+        Assert.Contains("is left as it is: it was written by a newer version of the game (format ", line);
+    }
+
+    [Fact]
+    public void A_file_that_is_a_symbolic_link_stays_one_and_its_target_is_written_in_its_own_folder()
+    {
+        string real = Path.Combine(dir.Path, "real", "prefs-data.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(real)!);
+        File.WriteAllText(real, Saved);
+        Directory.CreateDirectory(Path.Combine(dir.Path, "config"));
+        string link = Path.Combine(dir.Path, "config", "preferences.json");
+        File.CreateSymbolicLink(link, Path.Combine("..", "real", "prefs-data.json"));
+
+        var store = PreferencesStore.OpenFile(link, log);
+        Assert.Equal(900, store.GetInt("totalCoins"));
+        store.SetInt("Levelloader", 5);
+        store.Save();
+
+        Assert.NotNull(new FileInfo(link).LinkTarget);
+        Assert.Equal(5, PreferencesStore.OpenFile(real, log).GetInt("Levelloader"));
+        Assert.Equal(900, PreferencesStore.OpenFile(link, log).GetInt("totalCoins"));
+        Assert.Equal(new[] { "preferences.json" }, Directory.GetFiles(Path.Combine(dir.Path, "config")).Select(Path.GetFileName));
+        Assert.Equal(new[] { "prefs-data.json" }, Directory.GetFiles(Path.Combine(dir.Path, "real")).Select(Path.GetFileName));
+        Assert.Empty(Errors);
+    }
+}
