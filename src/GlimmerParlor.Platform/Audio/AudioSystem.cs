@@ -30,6 +30,12 @@ public sealed class AudioSystem
     /// <summary>When set, every source that does not ignore the listener pause stands still.</summary>
     public bool ListenerPaused { get; set; }
 
+    /// <summary>
+    /// Set while the app is away (minimised or out of focus): every source stands still, those that ignore the
+    /// listener pause too, and goes on from the same place when the app comes back.
+    /// </summary>
+    public bool AppHeld { get; internal set; }
+
     public IReadOnlyList<AudioSource> Sources => sources;
 
     internal void Register(AudioSource s) => sources.Add(s);
@@ -38,7 +44,7 @@ public sealed class AudioSystem
     /// <summary>Volume a source is heard at, after the listener.</summary>
     public float EffectiveVolume(AudioSource s) => Math.Clamp(s.Volume, 0f, 1f) * (s.IgnoreListenerVolume ? 1f : Math.Clamp(ListenerVolume, 0f, 1f));
 
-    public bool IsHeld(AudioSource s) => s.IsPaused || (ListenerPaused && !s.IgnoreListenerPause) || !s.IsActiveAndEnabled;
+    public bool IsHeld(AudioSource s) => AppHeld || s.IsPaused || (ListenerPaused && !s.IgnoreListenerPause) || !s.IsActiveAndEnabled;
 
     internal void Advance(float realDelta)
     {

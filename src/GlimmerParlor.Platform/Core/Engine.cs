@@ -476,6 +476,7 @@ public sealed class Engine
             bool paused = appFocusEvents.Dequeue();
             if (paused == appPaused) continue;
             appPaused = paused;
+            Log.Info(paused ? "App paused: game time and sound stand still" : "App resumed");
             // a pointer held while the app goes away is never seen going up: it is let go on the next frame,
             // so nothing goes on dragging in the background
             if (paused && Input.IsDown) Input.Enqueue(new InputEvent(InputEventKind.PointerUp, Input.Position.X, Input.Position.Y));
@@ -483,6 +484,9 @@ public sealed class Engine
                 if (b.IsActiveAndEnabled && b.Created)
                     Guard(b, paused ? "app paused" : "app resumed", paused ? b.OnAppPaused : b.OnAppResumed);
         }
+        // while the app is away its clocks and its sound stand still, so it comes back where it was
+        Audio.AppHeld = appPaused;
+        if (appPaused) Time.HoldFrame();
 
         // 2. a pending scene load
         if (pendingScene is int next) LoadSceneNow(next);

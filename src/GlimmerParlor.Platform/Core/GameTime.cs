@@ -44,9 +44,22 @@ public sealed class GameTime
         DeltaTime = real * MathF.Max(0f, TimeScale);
         Time += DeltaTime;
         RealTime += whole;
+        lastWhole = whole;
     }
 
     internal void EndFrame() => FrameCount++;
+
+    /// <summary>Takes back what this frame added to every clock: a frame while the app is away lasts no time.</summary>
+    internal void HoldFrame()
+    {
+        Time -= DeltaTime;
+        RealTime -= lastWhole;
+        DeltaTime = 0;
+        UnscaledDeltaTime = 0;
+        lastWhole = 0;
+    }
+
+    float lastWhole;
 
     /// <summary>Keeps scaled time in step when the time scale changes within a frame (fixed steps read it).</summary>
     internal float FixedAccumulator;

@@ -275,11 +275,18 @@ public class DragSystemTests
         Assert.Null(r.ToolObject.Parent);
         Assert.Null(r.Drag.OrginalTemp);
         Assert.True(r.Drag.isdraging);                // the background release leaves the flag alone
+        // while away the slide home stands still; back again, it goes on from there
+        var letGoAt = r.ToolAt;
+        r.W.Seconds(0.35f);
+        AssertNear(letGoAt, r.ToolAt);
+        r.W.Engine.NotifyAppPaused(false);
         r.W.Seconds(0.35f);
         AssertNear(new Vector3(Rest, 0f), r.ToolAt);
         Assert.Null(r.Drag.ItemToDrag);
 
         // nothing is current any more: another pause does nothing
+        r.W.Engine.NotifyAppPaused(true);
+        r.W.Frames(1);
         r.W.Engine.NotifyAppPaused(false);
         r.W.Frames(1);
         r.W.Engine.NotifyAppPaused(true);
