@@ -22,6 +22,8 @@ public sealed class RaylibHost : IRunHost
     int appliedFps = int.MinValue;
     long presentedBefore;
     Vector2 lastPointer;
+    readonly TouchPointer touch = new();
+    readonly List<TouchPoint> fingers = new();
 
     public RaylibHost(int width = RunOptions.DefaultWidth, int height = RunOptions.DefaultHeight, bool fullscreen = false)
     {
@@ -98,15 +100,18 @@ public sealed class RaylibHost : IRunHost
             paused = nowPaused;
             engine.NotifyAppPaused(paused);
             // a button held while the window goes away is never seen going up: let it go here
-            if (paused && pointerDown && feedPointer)
+            // (a finger too: one still on the glass on return does not press again)
+            if (paused && feedPointer)
             {
-                engine.Input.Enqueue(new InputEvent(InputEventKind.PointerUp, lastPointer.X, lastPointer.Y));
+                var lifted = touch.LetGo();
+                if (lifted is not null || pointerDown)
+                    engine.Input.Enqueue(lifted ?? new InputEvent(InputEventKind.PointerUp, lastPointer.X, lastPointer.Y));
                 pointerDown = false;
             }
         }
 
         FeedKeys(engine);
-        if (feedPointer) FeedPointer(engine);
+        if (feedPointer && !FeedTouch(engine)) FeedPointer(engine);
         presentedBefore = Graphics?.FramesPresented ?? 0;
         return true;
     }
@@ -175,6 +180,28 @@ public sealed class RaylibHost : IRunHost
         {
             engine.Input.Enqueue(new InputEvent(InputEventKind.PointerMove, at.X, at.Y));
         }
+    }
+
+    /// <summary>
+    /// Fingers on a touchscreen play as the pointer while any is down (the first one only); false leaves the frame
+    /// to the mouse. Where the window library reports the mouse as a touch, both paths give the same events.
+    /// </summary>
+    bool FeedTouch(Engine engine)
+    {
+        fingers.Clear();
+        int count = RL.GetTouchPointCount();
+        for (int i = 0; i < count; i++)
+        {
+            var at = RL.GetTouchPosition(i);
+            fingers.Add(new TouchPoint(RL.GetTouchPointId(i), at.X, at.Y));
+        }
+        if (count == 0 && !touch.Tracking) return false;
+        foreach (var e in touch.Update(fingers)) engine.Input.Enqueue(e);
+        var (x, y) = touch.LastPosition;
+        lastPointer = new Vector2(x, y);
+        pointerKnown = true;
+        pointerDown = touch.Tracking;
+        return true;
     }
 
     void ApplyFrameRate(Engine engine)
