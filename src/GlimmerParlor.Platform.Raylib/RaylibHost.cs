@@ -111,6 +111,7 @@ public sealed class RaylibHost : IRunHost
         }
 
         FeedKeys(engine);
+        FeedGamepad(engine);
         if (feedPointer && !FeedTouch(engine)) FeedPointer(engine);
         presentedBefore = Graphics?.FramesPresented ?? 0;
         return true;
@@ -156,7 +157,21 @@ public sealed class RaylibHost : IRunHost
         {
             var key = (KeyboardKey)k;
             if (key == KeyboardKey.F11) continue;
-            engine.Input.Enqueue(new InputEvent(InputEventKind.Key, Key: RaylibKeys.NameOf(key)));
+            engine.Input.Enqueue(new InputEvent(InputEventKind.Key, Key: RaylibKeys.NameOf(key, ShiftDown)));
+        }
+    }
+
+    static bool ShiftDown => RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift);
+
+    /// <summary>The d-pad and the A button of every gamepad come in as keys ("PadUp" ... "PadA") that move the menu focus.</summary>
+    void FeedGamepad(Engine engine)
+    {
+        for (int pad = 0; pad < 4; pad++)
+        {
+            if (!RL.IsGamepadAvailable(pad)) continue;
+            foreach (var (button, name) in RaylibKeys.GamepadButtons)
+                if (RL.IsGamepadButtonPressed(pad, button))
+                    engine.Input.Enqueue(new InputEvent(InputEventKind.Key, Key: name));
         }
     }
 

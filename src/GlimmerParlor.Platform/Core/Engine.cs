@@ -57,6 +57,9 @@ public sealed class Engine
     /// <summary>Routes the pointer to buttons and sliders, right after input is polled.</summary>
     public UiEventSystem Ui { get; }
 
+    /// <summary>The keyboard and gamepad focus over the buttons, right after the pointer is routed.</summary>
+    public FocusNavigator Focus { get; }
+
     /// <summary>Draws frames and keeps textures on the device; null draws nothing (pure logic tests).</summary>
     public IGraphicsBackend? Graphics { get; set; }
 
@@ -98,6 +101,7 @@ public sealed class Engine
         Audio = new AudioSystem(this);
         App = new AppServices(this);
         Ui = new UiEventSystem(this);
+        Focus = new FocusNavigator(this);
         Prefs = prefs ?? PreferencesStore.InMemory(Log);
         lastCreated = this;
     }
@@ -471,6 +475,7 @@ public sealed class Engine
         // 1. input and window events: widgets get the pointer, then app paused / resumed
         Input.Poll();
         Ui.Process();
+        Focus.Process();
         while (appFocusEvents.Count > 0)
         {
             bool paused = appFocusEvents.Dequeue();

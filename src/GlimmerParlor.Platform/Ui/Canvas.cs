@@ -37,5 +37,9 @@ public sealed class Canvas : Component
     }
 
     // the composer is put in place by the first canvas, so every backend draws widgets without its own set-up
-    protected internal override void OnAttached() => WidgetComposer.Register();
+    protected internal override void OnAttached()
+    {
+        WidgetComposer.Register();
+        FocusRing.Register();
+    }
 }

@@ -116,7 +116,7 @@ public sealed class UiEventSystem
     Component? ReceiverAt(Vector2 at) => TopMostGraphic(at) is { } top ? Receiver(top) : null;
 
     /// <summary>The nearest enabled button or slider on the graphic's object or above it.</summary>
-    static Component? Receiver(WidgetGraphic graphic)
+    internal static Component? Receiver(WidgetGraphic graphic)
     {
         for (var o = graphic.Owner; o is not null; o = o.Parent)
             foreach (var c in o.Components)
