@@ -38,6 +38,8 @@ public sealed class AutopilotScript
         "Minus", "Period", "Slash", "Semicolon", "Equal", "LeftBracket", "Backslash", "RightBracket", "Grave",
         "LeftShift", "LeftControl", "LeftAlt", "LeftSuper", "RightShift", "RightControl", "RightAlt", "RightSuper",
         "KeyboardMenu", "Back", "Menu", "VolumeUp", "VolumeDown",
+        // the menu focus keys that are no single key of a keyboard: Tab with shift, the gamepad's d-pad and A
+        "KpEnter", "Shift+Tab", "PadUp", "PadDown", "PadLeft", "PadRight", "PadA",
     ];
 
     /// <summary>The start of a text a message repeats: the whole text when short, else a prefix and its length.</summary>

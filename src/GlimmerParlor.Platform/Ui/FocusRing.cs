@@ -11,7 +11,7 @@ public sealed class FocusRing : IOverlayComposer
     public static FocusRing Instance { get; } = new();
 
     /// <summary>Reference pixels between the button's rectangle and the ring, and the band's width.</summary>
-    public const float Gap = 6f, Band = 6f, Edge = 2f;
+    public const float Gap = 8f, Band = 8f, Edge = 3f;
 
     public static readonly Color Light = new(1f, 0.86f, 0.3f, 1f);
     public static readonly Color Dark = new(0.16f, 0.08f, 0.2f, 0.9f);
