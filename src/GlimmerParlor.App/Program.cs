@@ -54,6 +54,8 @@ public static class Program
         // real-time wait runs from the window's opening. A start elsewhere than the start-up screen checks its scene
         // against the build list first, so that a wrong one opens no window.
         var window = options.Headless ? null : new RaylibHost(options.Width, options.Height, options.Fullscreen);
+        if (window is not null && options.RemembersWindow)
+            window.WindowStatePath = WindowStateFile.BesidePreferences(options.PrefsPath ?? PreferencesStore.DefaultPath());
         Engine engine;
         if (window is not null && options.Scene is (null or GameContent.DefaultStartScene) && RaylibHost.DisplayReachable)
         {

@@ -34,6 +34,12 @@ public sealed class RaylibHost : IRunHost
 
     public RaylibGraphics? Graphics { get; private set; }
 
+    /// <summary>The window file this run restores the window from and remembers it in when it closes; null does neither.</summary>
+    public string? WindowStatePath { get; set; }
+
+    // the window's last rectangle outside full screen and minimised, what is remembered
+    WindowPlacement? lastWindowed;
+
     /// <summary>Frame rate when the game sets none.</summary>
     public const int DefaultFrameRate = 60;
 
@@ -74,7 +80,8 @@ public sealed class RaylibHost : IRunHost
         log = engine.Log;
         OpenWindow();
         ApplyFrameRate(engine);
-        if (fullscreen) ToggleFullscreen();
+        bool restoredFullscreen = RestoreWindow();
+        if (fullscreen || restoredFullscreen) ToggleFullscreen();
 
         // without a device nothing is installed: the engine's sources keep their state and play silently
         audio = RaylibAudioDevice.TryOpen(engine);
@@ -93,6 +100,7 @@ public sealed class RaylibHost : IRunHost
         if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
         engine.Screen.Resize(RL.GetScreenWidth(), RL.GetScreenHeight());
         ApplyFrameRate(engine);
+        NoteWindowed();
 
         bool nowPaused = RL.IsWindowMinimized() || !RL.IsWindowFocused();
         if (nowPaused != paused)
@@ -137,6 +145,7 @@ public sealed class RaylibHost : IRunHost
         if (!open) return;
         if (Graphics is { } g)
             log?.Info($"GPU textures: {g.Textures.UploadCount} uploads, {g.TexelsUploaded} texels, {g.Textures.Count} held at the end");
+        RememberWindow();
         Graphics?.Dispose();
         if (engine.Graphics == Graphics) engine.Graphics = null;
         Graphics = null;
@@ -219,6 +228,45 @@ public sealed class RaylibHost : IRunHost
         return true;
     }
 
+    /// <summary>Puts the window where the remembered one was, when it still fits a monitor; true when it was full screen.</summary>
+    bool RestoreWindow()
+    {
+        if (WindowStatePath is null || log is null) return false;
+        if (WindowStateFile.Read(WindowStatePath, log) is not { } saved) return false;
+        var monitors = new List<MonitorArea>();
+        for (int m = 0; m < RL.GetMonitorCount(); m++)
+        {
+            var at = RL.GetMonitorPosition(m);
+            monitors.Add(new MonitorArea((int)at.X, (int)at.Y, RL.GetMonitorWidth(m), RL.GetMonitorHeight(m)));
+        }
+        if (!saved.FitsOneOf(monitors))
+        {
+            log.Info($"The remembered window ({saved.Width}x{saved.Height} at {saved.X},{saved.Y}) fits no monitor now; it opens at its default");
+            return false;
+        }
+        RL.SetWindowSize(saved.Width, saved.Height);
+        RL.SetWindowPosition(saved.X, saved.Y);
+        lastWindowed = saved with { Fullscreen = false };
+        log.Info($"Window put back at {saved.Width}x{saved.Height} at {saved.X},{saved.Y}{(saved.Fullscreen ? ", full screen" : "")}");
+        return saved.Fullscreen;
+    }
+
+    /// <summary>Keeps the window's rectangle while it is an ordinary window (not full screen, not minimised).</summary>
+    void NoteWindowed()
+    {
+        if (WindowStatePath is null || IsFullscreen || RL.IsWindowMinimized()) return;
+        var at = RL.GetWindowPosition();
+        lastWindowed = new WindowPlacement((int)at.X, (int)at.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), false);
+    }
+
+    bool IsFullscreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    void RememberWindow()
+    {
+        if (WindowStatePath is null || log is null || lastWindowed is not { } windowed) return;
+        WindowStateFile.Write(WindowStatePath, windowed with { Fullscreen = IsFullscreen }, log);
+    }
+
     void ApplyFrameRate(Engine engine)
     {
         int fps = engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : DefaultFrameRate;
@@ -231,7 +279,7 @@ public sealed class RaylibHost : IRunHost
     {
         RL.ToggleBorderlessWindowed();
         int monitor = RL.GetCurrentMonitor();
-        log?.Info(RL.IsWindowState(ConfigFlags.BorderlessWindowMode)
+        log?.Info(IsFullscreen
             ? $"Full screen on ({RL.GetMonitorWidth(monitor)}x{RL.GetMonitorHeight(monitor)})"
             : "Full screen off");
     }

@@ -11,6 +11,18 @@ public sealed class RunOptions
     public int Height { get; set; } = DefaultHeight;
     public bool Fullscreen { get; set; }
 
+    /// <summary>The window's size or full screen was asked for on the command line: that wins over the remembered window.</summary>
+    public bool WindowAsked { get; set; }
+
+    /// <summary>
+    /// Whether this run puts the window back where the last one left it, and remembers it at the end: a window run
+    /// that asked for no size and is not driven by a script, a frame limit, pictures or a soak (test runs stay as
+    /// they are asked).
+    /// </summary>
+    public bool RemembersWindow => !Headless && !WindowAsked && AutopilotPath is null && Frames is null
+        && Screenshots.Count == 0 && SceneDumps.Count == 0 && Soak is null && FixedDt is null && FrameTimesPath is null
+        && StressPreferences is null;
+
     /// <summary>Build index to load at the start; null loads nothing (the caller has built the world itself).</summary>
     public int? Scene { get; set; }
 
@@ -111,8 +123,9 @@ public sealed class RunOptions
             {
                 case "--size":
                     (o.Width, o.Height) = ParseSize(Value());
+                    o.WindowAsked = true;
                     break;
-                case "--fullscreen": NoValue(); o.Fullscreen = true; break;
+                case "--fullscreen": NoValue(); o.Fullscreen = true; o.WindowAsked = true; break;
                 case "--scene":
                     o.Scene = ParseInt(name, Value(), min: 0);
                     break;
