@@ -135,18 +135,31 @@ public sealed class FocusNavigator
     {
         var found = new List<FocusTarget>();
         var screen = engine.Screen;
+        // the widgets front to back once, for every button's hit test
+        var order = WidgetComposer.DrawOrder(engine);
         foreach (var button in engine.FindAll<ButtonWidget>())
         {
             if (button.IsDestroyed || !button.IsActiveAndEnabled || !button.Interactable) continue;
             if (button.Owner.GetComponent<WidgetRect>()?.ScreenArea is not { } area || area.Width <= 0 || area.Height <= 0) continue;
             var centre = new Vector2(area.X + area.Width / 2f, area.Y + area.Height / 2f);
             if (centre.X < 0 || centre.Y < 0 || centre.X > screen.Width || centre.Y > screen.Height) continue;
-            if (engine.Ui.TopMostGraphic(centre) is not { } top || UiEventSystem.Receiver(top) != button) continue;
+            if (TopMost(order, centre) is not { } top || UiEventSystem.Receiver(top) != button) continue;
             found.Add(new FocusTarget(button, area));
         }
         // one row is a band a little taller than a small button, so that buttons a few pixels apart in height share it
         float row = 48f * MathF.Max(screen.Scale, 0.01f);
         return found.OrderBy(t => MathF.Round(t.Centre.Y / row)).ThenBy(t => t.Centre.X).ToList();
+    }
+
+    /// <summary>The top-most graphic that takes hits at the point, as the pointer routing finds it.</summary>
+    static WidgetGraphic? TopMost(List<(WidgetGraphic Graphic, WidgetLayout Layout)> order, Vector2 point)
+    {
+        for (int i = order.Count - 1; i >= 0; i--)
+        {
+            var (g, layout) = order[i];
+            if (g.RaycastTarget && g.Hit(layout, point)) return g;
+        }
+        return null;
     }
 }
 
