@@ -168,6 +168,10 @@ public sealed class RaylibHost : IRunHost
             if (key == KeyboardKey.F11) continue;
             engine.Input.Enqueue(new InputEvent(InputEventKind.Key, Key: RaylibKeys.NameOf(key, ShiftDown)));
         }
+        // an arrow or Tab held down steps the menu focus on at the keyboard's repeat rate
+        foreach (var key in RaylibKeys.Repeating)
+            if (RL.IsKeyPressedRepeat(key))
+                engine.Input.Enqueue(new InputEvent(InputEventKind.Key, Key: RaylibKeys.NameOf(key, ShiftDown)));
     }
 
     static bool ShiftDown => RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift);

@@ -18,6 +18,10 @@ public static class RaylibKeys
         (GamepadButton.RightFaceDown, "PadA"),
     };
 
+    /// <summary>The keys whose repeats, while held, come in as presses again (they move the menu focus).</summary>
+    public static readonly KeyboardKey[] Repeating =
+        { KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Tab };
+
     public static string NameOf(KeyboardKey key, bool shift = false)
     {
         if (key == KeyboardKey.Tab && shift) return "Shift+Tab";

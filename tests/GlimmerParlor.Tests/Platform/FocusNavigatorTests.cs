@@ -200,3 +200,34 @@ public sealed class FocusNavigatorTests : IDisposable
         Assert.Empty(frame.Quads);
     }
 }
+
+/// <summary>The names the window gives the focus keys are the ones the focus and the autopilot know.</summary>
+public sealed class FocusKeyNameTests
+{
+    public static TheoryData<string, string[]> WindowNames()
+    {
+        var data = new TheoryData<string, string[]>
+        {
+            { GlimmerParlor.Platform.Raylib.RaylibKeys.NameOf(Raylib_cs.KeyboardKey.Up), FocusNavigator.UpKeys },
+            { GlimmerParlor.Platform.Raylib.RaylibKeys.NameOf(Raylib_cs.KeyboardKey.Down), FocusNavigator.DownKeys },
+            { GlimmerParlor.Platform.Raylib.RaylibKeys.NameOf(Raylib_cs.KeyboardKey.Left), FocusNavigator.LeftKeys },
+            { GlimmerParlor.Platform.Raylib.RaylibKeys.NameOf(Raylib_cs.KeyboardKey.Right), FocusNavigator.RightKeys },
+            { GlimmerParlor.Platform.Raylib.RaylibKeys.NameOf(Raylib_cs.KeyboardKey.Tab), FocusNavigator.NextKeys },
+            { GlimmerParlor.Platform.Raylib.RaylibKeys.NameOf(Raylib_cs.KeyboardKey.Tab, shift: true), FocusNavigator.PreviousKeys },
+            { GlimmerParlor.Platform.Raylib.RaylibKeys.NameOf(Raylib_cs.KeyboardKey.Enter), FocusNavigator.PressKeys },
+            { GlimmerParlor.Platform.Raylib.RaylibKeys.NameOf(Raylib_cs.KeyboardKey.KpEnter), FocusNavigator.PressKeys },
+        };
+        var all = new[] { FocusNavigator.UpKeys, FocusNavigator.DownKeys, FocusNavigator.LeftKeys, FocusNavigator.RightKeys, FocusNavigator.PressKeys };
+        foreach (var (_, name) in GlimmerParlor.Platform.Raylib.RaylibKeys.GamepadButtons)
+            data.Add(name, all.First(keys => keys.Contains(name)));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(WindowNames))]
+    public void Every_focus_key_the_window_sends_moves_the_focus_and_can_be_scripted(string name, string[] focusKeys)
+    {
+        Assert.Contains(name, focusKeys);
+        Assert.Contains(name, AutopilotScript.KeyNames);
+    }
+}
