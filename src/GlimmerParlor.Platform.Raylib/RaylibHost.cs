@@ -7,7 +7,9 @@ namespace GlimmerParlor.Platform.Raylib;
 
 /// <summary>
 /// Runs the game in a real, resizable window: the world letterboxed at 16:9, F11 for full screen, Escape left to
-/// the game as its back key. Mouse and keys become engine input events; minimising or losing focus pauses the app.
+/// the game as its back key. Mouse, touch (the first finger, through <see cref="TouchPointer"/>), keys and a
+/// gamepad's d-pad and A become engine input events; minimising or losing focus pauses the app. With a
+/// <see cref="WindowStatePath"/> the window opens where the last one closed, when that still fits a monitor.
 /// The frame loop itself is <see cref="GameRunner"/>'s.
 /// </summary>
 public sealed class RaylibHost : IRunHost
