@@ -38,20 +38,9 @@ public class LeavingTheGameTests(ITestOutputHelper output)
         // the start-up scene brings the ad manager, which the rating buttons go through
         w.Open(0, frames: 3);
         w.Open(scene, frames: 3);
-        var pressed = new HashSet<string>(StringComparer.Ordinal);
-        for (int round = 0; round < 400; round++)
+        int linksBefore = 0, copiesBefore = 0;
+        int count = ButtonWalk.Walk(w, scene, () => w.Open(scene, frames: 3), path =>
         {
-            if (e.ActiveSceneIndex != scene || e.SceneLoadPending) w.Open(scene, frames: 3);
-            var next = Buttons(e).FirstOrDefault(b => !pressed.Contains(b.Owner.Path));
-            if (next is null) break;
-            string path = next.Owner.Path;
-            pressed.Add(path);
-            gate.Close();
-            Reveal(next.Owner);
-            if (!next.Interactable) continue;
-            int linksBefore = opened.Count, copiesBefore = copied.Count;
-            next.Click();
-            w.Frames(2);
             if (opened.Count > linksBefore || copied.Count > copiesBefore)
                 outcome.Leaks.Add($"{path}: {string.Join(", ", opened.Skip(linksBefore).Concat(copied.Skip(copiesBefore)))}");
             if (gate.IsOpen && gate.Question is not null)
@@ -59,29 +48,11 @@ public class LeavingTheGameTests(ITestOutputHelper output)
                 outcome.Gated.Add(path);
                 GrownUp.Answer(e);
                 w.Frames(1);
-                if (opened.Count > linksBefore || copied.Count > copiesBefore)
-                    output.WriteLine($"{path} leads out after the question: {string.Join(", ", opened.Skip(linksBefore).Concat(copied.Skip(copiesBefore)))}");
             }
-        }
-        output.WriteLine($"scene {scene}: {pressed.Count} buttons pressed");
+            (linksBefore, copiesBefore) = (opened.Count, copied.Count);
+        });
+        output.WriteLine($"scene {scene}: {count} buttons pressed");
         return outcome;
-    }
-
-    /// <summary>Every button in the world (the scene, the panels kept across loads), active or not, but not the question's own.</summary>
-    static IEnumerable<ButtonWidget> Buttons(Engine e) =>
-        e.AllObjects()
-            .Where(o => !o.IsDestroyed && !o.Path.StartsWith(GrownUpGate.RootName + "/", StringComparison.Ordinal))
-            .Select(o => o.GetComponent<ButtonWidget>())
-            .OfType<ButtonWidget>()
-            .ToList();
-
-    /// <summary>Shows a button the way its popup would be shown: every object above it switched on.</summary>
-    static void Reveal(SceneObject o)
-    {
-        var chain = new List<SceneObject>();
-        for (var p = o; p is not null; p = p.Parent) chain.Add(p);
-        for (int i = chain.Count - 1; i >= 0; i--)
-            if (!chain[i].ActiveSelf) chain[i].SetActive(true);
     }
 
     [Theory]
