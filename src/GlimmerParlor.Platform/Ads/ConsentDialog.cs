@@ -22,6 +22,9 @@ public sealed class ConsentDialog
         "Glimmer Parlor stays free by showing ads for other friendly games. They are chosen without any personal " +
         "information. May it show them? You can change this later in Settings.";
 
+    /// <summary>The two faces: both coloured, with the same white outlined caption, so "No" weighs as much as "Yes".</summary>
+    public static readonly Color AllowFace = Color.Hex("#7ED957"), RefuseFace = Color.Hex("#5EC8E5");
+
     static readonly Vector2 PanelSize = new(1240, 700), ButtonSize = new(400, 136);
 
     readonly Canvas canvas;
@@ -88,8 +91,8 @@ public sealed class ConsentDialog
             if (engine.App.Gate is { } gate) gate.Ask(() => Answer(yes), NotAnswered);
             else Answer(yes);
         }
-        var refuse = Button(panel, RefuseName, "No, thanks", Color.Hex("#5EC8E5"), Color.White, new Vector2(-240, -205), () => Choose(false));
-        var allow = Button(panel, AllowName, "Allow ads", Color.Hex("#7ED957"), Color.White, new Vector2(240, -205), () => Choose(true));
+        var refuse = Button(panel, RefuseName, "No, thanks", RefuseFace, Color.White, new Vector2(-240, -205), () => Choose(false));
+        var allow = Button(panel, AllowName, "Allow ads", AllowFace, Color.White, new Vector2(240, -205), () => Choose(true));
         dialog = new ConsentDialog(canvas, allow, refuse);
 
         var p = panel.Placement;
