@@ -15,8 +15,8 @@ namespace GlimmerParlor.Tests.Ads;
 /// </summary>
 public class AdsPlayThroughTests(ITestOutputHelper output)
 {
-    /// <summary>The barber chair, a free-style level and a mask level with its video button; then a selection room with its video unlocks.</summary>
-    static readonly int[] Levels = [3, 7, 9, 4];
+    /// <summary>The character choice with its video unlocks, then three levels: the barber chair, a free-style level and a mask level with its video button.</summary>
+    static readonly int[] Levels = [3, 5, 7, 9];
 
     static AdsContent.Networks PlayThrough(bool allow, ITestOutputHelper output)
     {
