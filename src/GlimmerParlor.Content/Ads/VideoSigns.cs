@@ -6,7 +6,7 @@ namespace GlimmerParlor.Content.Ads;
 
 /// <summary>
 /// Puts the "videos are off" sign on a reward button: a red ring with a bar over the button's video icon and, for a
-/// button without a caption, the words under it; <see cref="VideosOffSign"/> shows it while ads are not allowed.
+/// button without a caption, the words above it; <see cref="VideosOffSign"/> shows it while ads are not allowed.
 /// </summary>
 public static class VideoSigns
 {
@@ -25,7 +25,8 @@ public static class VideoSigns
         sign.RaycastTarget = false;
         if (caption is null)
         {
-            var words = UiKit.Label(sign, WordsName, WordsText, new Vector2(0, -size.Y / 2f - ring / 2f + 10f), new Vector2(MathF.Max(size.X * 1.6f, 300f), 60f), 38f);
+            // above the button: a corner button has the screen's edge below it
+            var words = UiKit.Label(sign, WordsName, WordsText, new Vector2(0, size.Y / 2f + 36f - at.Y), new Vector2(MathF.Max(size.X * 1.6f, 300f), 60f), 38f);
             words.WordWrap = false;
             words.ShrinkToFit = true;
         }

@@ -4,14 +4,15 @@ namespace GlimmerParlor;
 
 /// <summary>
 /// Shows on a reward button that videos are off while no grown-up has allowed ads (or the answer was taken back):
-/// the button cannot be pressed, its caption says so in words, and a crossed-out picture lies over its icon. When
-/// ads are allowed again the button comes back as it was authored. What is locked stays locked.
+/// its caption says so in words and a crossed-out picture lies over its icon. A press still reaches the screen, which
+/// answers it with its "no video" warning, and what is locked stays locked. When ads are allowed again the button
+/// comes back as it was authored.
 /// </summary>
 public class VideosOffSign : Behaviour
 {
     public const string OffCaption = "Videos off";
 
-    /// <summary>The reward button.</summary>
+    /// <summary>The reward button (its press is left to the screen).</summary>
     public ButtonWidget? Button;
 
     /// <summary>The button's caption (optional: a round button has none, and its sign carries the words).</summary>
@@ -41,7 +42,6 @@ public class VideosOffSign : Behaviour
         bool off = MobAdsNetwork.VideosAreOff;
         if (shownOff == off) return;
         shownOff = off;
-        if (Button is not null) Button.Interactable = !off;
         if (Caption is not null) Caption.Text = off ? OffCaption : onCaption;
         OffSign?.SetActive(off);
     }

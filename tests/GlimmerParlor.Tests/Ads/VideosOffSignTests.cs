@@ -8,17 +8,18 @@ namespace GlimmerParlor.Tests.Ads;
 /// <summary>The reward buttons of the shipped scenes, while ads are allowed, refused and taken back.</summary>
 public class VideosOffSignTests
 {
-    public static TheoryData<int, string> RewardButtons => new()
+    /// <summary>The scene, the button, and what a press while videos are off brings: the offer, or the "no video" warning.</summary>
+    public static TheoryData<int, string, string> RewardButtons => new()
     {
-        { 9, "VideoBtn" },                 // the mask level's "all hair back" button
-        { 9, "WatchADPOpUp/Yes" },   // its offer's watch button
-        { 3, "WatchADPOpUp/Yes" },   // the character choice's unlock offer
-        { 6, "WatchADPOpUp/Yes" },   // the level choice's unlock offer
+        { 9, "VideoBtn", "WatchADPOpUp" },             // the mask level's "all hair back" button
+        { 9, "WatchADPOpUp/Yes", "WarrningPop" },      // its offer's watch button
+        { 3, "WatchADPOpUp/Yes", "WarrningPop" },      // the character choice's unlock offer
+        { 6, "WatchADPOpUp/Yes", "WarrningPop" },      // the level choice's unlock offer
     };
 
     [Theory]
     [MemberData(nameof(RewardButtons))]
-    public void A_reward_button_says_in_words_and_a_picture_that_videos_are_off_while_ads_are_not_allowed(int scene, string path)
+    public void A_reward_button_says_in_words_and_a_picture_that_videos_are_off_while_ads_are_not_allowed(int scene, string path, string answer)
     {
         using var w = new GameWorld();
         var consent = new ScriptedConsent { CanRequestAds = false };
@@ -42,7 +43,6 @@ public class VideosOffSignTests
             w.Frames(1);
             Assert.Equal(videosOff, sign.ShowsOff);
             Assert.Equal(videosOff, off.ActiveSelf);
-            Assert.Equal(!videosOff, button.Interactable);
             if (videosOff) Assert.Contains(Words(), new[] { VideosOffSign.OffCaption, VideoSigns.WordsText });
             else Assert.DoesNotContain("off", Words());
         }
@@ -52,7 +52,10 @@ public class VideosOffSignTests
         Expect(videosOff: false);
         consent.CanRequestAds = false;    // and took it back from the settings
         Expect(videosOff: true);
-        // the locked thing stays locked: pressing does nothing while the sign is up
-        Assert.False(button.Click());
+        // a press while the sign is up is answered with the screen's warning, and earns nothing
+        Assert.True(button.Click());
+        w.Seconds(0.3f);
+        // the press is answered, never met with silence
+        Assert.Contains(w.Engine.AllObjects(), o => o.Name == answer && o.ActiveInHierarchy);
     }
 }
