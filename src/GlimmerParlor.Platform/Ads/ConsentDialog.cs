@@ -4,8 +4,11 @@ namespace GlimmerParlor.Platform.Ads;
 
 /// <summary>
 /// The consent question drawn in the window, addressed to a grown-up: a dim over everything, a white rounded card
-/// with a shield, what the ads are, and two buttons, "No, thanks" and "Allow ads". It sits on its own canvas above
-/// the game and the ads (below a permission question) and is kept across scene loads; it pops in on real time.
+/// with a shield, what the ads are, and two buttons, "No, thanks" and "Allow ads", of one size and one weight, so
+/// neither answer is pushed. Anyone may read it, but an answer is taken only once the grown-up question
+/// (<see cref="AppServices.Gate"/>) has been passed; when it is not, the question closes unanswered and the game goes
+/// on without ads until a grown-up answers. It sits on its own canvas above the game and the ads (below a permission
+/// question) and is kept across scene loads; it pops in on real time.
 /// </summary>
 public sealed class ConsentDialog
 {
@@ -18,6 +21,9 @@ public sealed class ConsentDialog
     public const string Message =
         "Glimmer Parlor stays free by showing ads for other friendly games. They are chosen without any personal " +
         "information. May it show them? You can change this later in Settings.";
+
+    /// <summary>The two faces: both coloured, with the same white outlined caption, so "No" weighs as much as "Yes".</summary>
+    public static readonly Color AllowFace = Color.Hex("#7ED957"), RefuseFace = Color.Hex("#5EC8E5");
 
     static readonly Vector2 PanelSize = new(1240, 700), ButtonSize = new(400, 136);
 
@@ -35,8 +41,11 @@ public sealed class ConsentDialog
 
     public bool IsOpen => !canvas.Owner.IsDestroyed && !canvas.Owner.DestroyQueued;
 
-    /// <summary>Builds the dialog; <paramref name="answer"/> gets true for "Allow ads" and false for "No, thanks", once.</summary>
-    public static ConsentDialog Open(Engine engine, Action<bool> answer)
+    /// <summary>
+    /// Builds the dialog; <paramref name="answer"/> gets true for "Allow ads" and false for "No, thanks", once, after
+    /// the grown-up question; <paramref name="unanswered"/> runs instead when that question was not passed.
+    /// </summary>
+    public static ConsentDialog Open(Engine engine, Action<bool> answer, Action? unanswered = null)
     {
         var plum = Color.Hex(HouseAdArt.Plum);
         var canvas = Widgets.Canvas(engine, RootName, CanvasOrder);
@@ -68,8 +77,22 @@ public sealed class ConsentDialog
             dialog!.Close();
             answer(yes);
         }
-        var refuse = Button(panel, RefuseName, "No, thanks", Color.White, plum, new Vector2(-240, -205), () => Answer(false));
-        var allow = Button(panel, AllowName, "Allow ads", Color.Hex("#7ED957"), Color.White, new Vector2(240, -205), () => Answer(true));
+        void NotAnswered()
+        {
+            if (answered) return;
+            answered = true;
+            dialog!.Close();
+            unanswered?.Invoke();
+        }
+        // the answer is a grown-up's: the question on top asks for proof first
+        void Choose(bool yes)
+        {
+            if (answered) return;
+            if (engine.App.Gate is { } gate) gate.Ask(() => Answer(yes), NotAnswered);
+            else Answer(yes);
+        }
+        var refuse = Button(panel, RefuseName, "No, thanks", RefuseFace, Color.White, new Vector2(-240, -205), () => Choose(false));
+        var allow = Button(panel, AllowName, "Allow ads", AllowFace, Color.White, new Vector2(240, -205), () => Choose(true));
         dialog = new ConsentDialog(canvas, allow, refuse);
 
         var p = panel.Placement;

@@ -5,6 +5,8 @@ namespace GlimmerParlor.Platform.Ads;
 /// the window. Starting and loading take the latency of its <see cref="Settings"/> on real time, inside the engine's
 /// frame (no threads); loads bring an ad at the fill rate and fail at the failure rate; with ads switched off, or
 /// without the user's consent, nothing loads and nothing shows. Each load takes the next ad of its list in turn.
+/// Every request it is handed is written to <see cref="Requests"/>, and one without the child-directed and
+/// non-personalised markers is refused as malformed.
 /// </summary>
 public sealed class HouseAdsNetwork : IAdsSdk
 {
@@ -39,12 +41,16 @@ public sealed class HouseAdsNetwork : IAdsSdk
 
     public bool RaiseAdEventsOnMainThread { get; set; }
 
+    /// <summary>Every start, load and show this network was asked for in this run.</summary>
+    public HouseRequestLog Requests { get; } = new();
+
     /// <summary>How many times the network was asked to start.</summary>
     public int InitializeCount { get; private set; }
 
     public void Initialize(Action<AdsStartStatus> onComplete)
     {
         InitializeCount++;
+        Requests.Add("start", SourceName, AdLoadRequest.ForChildren());
         bool ready = Settings.Enabled;
         Queue.Post(() => onComplete(new AdsStartStatus(new Dictionary<string, bool> { [SourceName] = ready })), Settings.InitializeSeconds);
     }
@@ -68,20 +74,22 @@ public sealed class HouseAdsNetwork : IAdsSdk
     }
 
     public void LoadInterstitial(string adUnit, AdLoadRequest request, Action<IInterstitialAd?, AdFailure?> onLoaded) =>
-        Load(adUnit, onLoaded, c => new HouseInterstitialAd(this, adUnit, c));
+        Load("interstitial load", adUnit, request, onLoaded, c => new HouseInterstitialAd(this, adUnit, c, request));
 
     public void LoadRewarded(string adUnit, AdLoadRequest request, Action<IRewardedAd?, AdFailure?> onLoaded) =>
-        Load(adUnit, onLoaded, c => new HouseRewardedAd(this, adUnit, c));
+        Load("rewarded load", adUnit, request, onLoaded, c => new HouseRewardedAd(this, adUnit, c, request));
 
     public void LoadAppOpen(string adUnit, AdLoadRequest request, Action<IAppOpenAd?, AdFailure?> onLoaded) =>
-        Load(adUnit, onLoaded, c => new HouseAppOpenAd(this, adUnit, c));
+        Load("app-open load", adUnit, request, onLoaded, c => new HouseAppOpenAd(this, adUnit, c, request));
 
-    void Load<T>(string adUnit, Action<T?, AdFailure?> onLoaded, Func<HouseAdCreative, T> make) where T : class
+    void Load<T>(string kind, string adUnit, AdLoadRequest request, Action<T?, AdFailure?> onLoaded, Func<HouseAdCreative, T> make) where T : class
     {
         ArgumentNullException.ThrowIfNull(onLoaded);
+        Requests.Add(kind, adUnit, request);
         Queue.Post(() =>
         {
-            var error = string.IsNullOrWhiteSpace(adUnit) ? new AdFailure(AdFailureKind.BadRequest, "the ad unit is empty") : LoadOutcome();
+            var error = string.IsNullOrWhiteSpace(adUnit) ? new AdFailure(AdFailureKind.BadRequest, "the ad unit is empty")
+                : HouseRequestLog.Malformed(request) ?? LoadOutcome();
             if (error is not null) Deliver(() => onLoaded(null, error));
             else
             {

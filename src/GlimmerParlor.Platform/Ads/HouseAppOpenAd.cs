@@ -3,7 +3,8 @@ namespace GlimmerParlor.Platform.Ads;
 /// <summary>A house app-open card: it can be closed at once; opening records an impression (house ads earn nothing).</summary>
 public sealed class HouseAppOpenAd : HouseFullScreenAd, IAppOpenAd
 {
-    internal HouseAppOpenAd(HouseAdsNetwork network, string adUnit, HouseAdCreative creative) : base(network, adUnit, creative) =>
+    internal HouseAppOpenAd(HouseAdsNetwork network, string adUnit, HouseAdCreative creative, AdLoadRequest request)
+        : base(network, adUnit, creative, request) =>
         ResponseInfo = $"{HouseAdsNetwork.SourceName}: \"{creative.Title}\"";
 
     private protected override HouseAdFormat Format => HouseAdFormat.AppOpen;

@@ -48,12 +48,13 @@ public sealed class HouseBannerView : IBannerView
     public void Load(AdLoadRequest request)
     {
         if (IsDestroyed) return;
+        network.Requests.Add(Size == BannerSize.MediumRectangle ? "custom banner load" : "banner load", AdUnit, request);
         int load = ++loadsStarted;
         network.Queue.Post(() =>
         {
             // a later load or a destroy makes this one moot
             if (IsDestroyed || load != loadsStarted) return;
-            var error = network.LoadOutcome();
+            var error = HouseRequestLog.Malformed(request) ?? network.LoadOutcome();
             if (error is not null)
             {
                 network.Deliver(() => { if (!IsDestroyed) LoadFailed?.Invoke(error); });

@@ -4,8 +4,9 @@ namespace GlimmerParlor.Platform.Ads;
 /// The consent module of the desktop house-ads network. Gathering first updates the consent information (after a
 /// short real-time wait; it fails at the settings' consent failure rate), then shows the <see cref="ConsentDialog"/>
 /// when no answer is stored yet. The answer is kept in a <see cref="ConsentRecord"/>, so the question is asked once;
-/// <see cref="ReviewConsent"/> asks it again (the settings' privacy choice). Ads may be requested only with a granted
-/// answer and ads switched on; with ads switched off nothing is asked.
+/// <see cref="ReviewConsent"/> asks it again (the settings' privacy choice). The dialog takes an answer only from a
+/// grown-up (behind the grown-up question); closed without one, nothing is stored and a first run goes on without ads.
+/// Ads may be requested only with a granted answer and ads switched on; with ads switched off nothing is asked.
 /// </summary>
 public sealed class HouseConsent : IConsentController
 {
@@ -71,7 +72,17 @@ public sealed class HouseConsent : IConsentController
         waiting.Add(onComplete);
         if (OpenDialog is not null) return;
         engine.Log.Info("Asking a grown-up whether ads may be shown");
-        dialog = ConsentDialog.Open(engine, Answered);
+        dialog = ConsentDialog.Open(engine, Answered, Unanswered);
+    }
+
+    /// <summary>The grown-up question was not passed: nothing is stored, and ads stay as the stored answer has them.</summary>
+    void Unanswered()
+    {
+        engine.Log.Info("The ads question was closed without a grown-up's answer; the stored answer stands");
+        dialog = null;
+        var done = waiting.ToArray();
+        waiting.Clear();
+        foreach (var complete in done) engine.Guard("Consent completion", () => complete(null));
     }
 
     void Answered(bool allowed)

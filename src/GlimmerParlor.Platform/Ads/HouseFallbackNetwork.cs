@@ -5,7 +5,8 @@ namespace GlimmerParlor.Platform.Ads;
 /// rewarded placement. It starts after its latency with a game id (an empty one fails), loads a placement at the fill
 /// rate, and shows a loaded placement full screen: start, clicks, and one completion, "completed" when the ad ran to
 /// its end (an interstitial closed after its wait, a rewarded ad after its countdown) and "skipped" when it was closed
-/// earlier. Every listener call comes on the main thread, inside the engine's frame.
+/// earlier. Every listener call comes on the main thread, inside the engine's frame. Every start, load and show is
+/// written to <see cref="Requests"/>; a load or show without the child-directed and non-personalised markers fails.
 /// </summary>
 public sealed class HouseFallbackNetwork : IFallbackAdsSdk
 {
@@ -33,6 +34,9 @@ public sealed class HouseFallbackNetwork : IFallbackAdsSdk
     public IConsentController? Consent { get; set; }
     public MainThreadQueue Queue { get; }
 
+    /// <summary>Every start, load and show this network was asked for in this run.</summary>
+    public HouseRequestLog Requests { get; } = new();
+
     public bool IsInitialized { get; private set; }
     public bool IsSupported => true;
     public bool TestMode { get; private set; }
@@ -44,6 +48,7 @@ public sealed class HouseFallbackNetwork : IFallbackAdsSdk
     public void Initialize(string gameId, bool testMode, IFallbackInitializationListener listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
+        Requests.Add("start", gameId ?? "", AdLoadRequest.ForChildren());
         if (initializing) return;   // the first start answers
         initializing = true;
         Queue.Post(() =>
@@ -58,11 +63,13 @@ public sealed class HouseFallbackNetwork : IFallbackAdsSdk
         }, Settings.InitializeSeconds);
     }
 
-    public void Load(string placementId, IFallbackLoadListener listener)
+    public void Load(string placementId, AdLoadRequest request, IFallbackLoadListener listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
+        Requests.Add("placement load", placementId, request);
         Queue.Post(() =>
         {
+            if (HouseRequestLog.Malformed(request) is { } bad) { listener.OnFallbackFailedToLoad(placementId, FallbackLoadError.Blocked, bad.Message); return; }
             if (!IsInitialized) { listener.OnFallbackFailedToLoad(placementId, FallbackLoadError.NotStarted, "the network is not initialised"); return; }
             if (!placements.ContainsKey(placementId)) { listener.OnFallbackFailedToLoad(placementId, FallbackLoadError.UnknownPlacement, $"there is no placement \"{placementId}\""); return; }
             if (Blocked() is { } why) { listener.OnFallbackFailedToLoad(placementId, FallbackLoadError.Blocked, why); return; }
@@ -73,12 +80,13 @@ public sealed class HouseFallbackNetwork : IFallbackAdsSdk
         }, Settings.LoadSeconds);
     }
 
-    public void Show(string placementId, IFallbackShowListener listener)
+    public void Show(string placementId, AdLoadRequest request, IFallbackShowListener listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
+        Requests.Add("placement show", placementId, request);
         Queue.Post(() =>
         {
-            var (error, why) = ShowOutcome(placementId);
+            var (error, why) = HouseRequestLog.Malformed(request) is { } bad ? (FallbackShowError.Blocked, bad.Message) : ShowOutcome(placementId);
             if (why is not null) { listener.OnFallbackShowFailure(placementId, error, why); return; }
             loaded.Remove(placementId);
             var screen = HouseAdScreen.Open(engine, NextCreative(), placements[placementId], Settings, TestMode);

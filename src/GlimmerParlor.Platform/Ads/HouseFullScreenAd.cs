@@ -9,12 +9,16 @@ public abstract class HouseFullScreenAd : IFullScreenAd
 {
     private protected readonly HouseAdsNetwork network;
 
-    private protected HouseFullScreenAd(HouseAdsNetwork network, string adUnit, HouseAdCreative creative)
+    private protected HouseFullScreenAd(HouseAdsNetwork network, string adUnit, HouseAdCreative creative, AdLoadRequest request)
     {
         this.network = network;
         AdUnit = adUnit;
         Creative = creative;
+        Request = request;
     }
+
+    /// <summary>The request the ad was loaded with; its show is recorded with the same markers.</summary>
+    public AdLoadRequest Request { get; }
 
     public string AdUnit { get; }
     public HouseAdCreative Creative { get; }
@@ -38,6 +42,7 @@ public abstract class HouseFullScreenAd : IFullScreenAd
     private protected HouseAdScreen? Present()
     {
         if (IsDestroyed) return null;
+        network.Requests.Add($"{Format.ToString().ToLowerInvariant()} show", AdUnit, Request);
         var error = WasShown ? new AdFailure(AdFailureKind.AlreadyShown, "this ad has been shown already") : network.ShowOutcome();
         if (error is not null)
         {

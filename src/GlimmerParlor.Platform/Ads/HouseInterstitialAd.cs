@@ -3,7 +3,8 @@ namespace GlimmerParlor.Platform.Ads;
 /// <summary>A house interstitial: closable after the network's short wait.</summary>
 public sealed class HouseInterstitialAd : HouseFullScreenAd, IInterstitialAd
 {
-    internal HouseInterstitialAd(HouseAdsNetwork network, string adUnit, HouseAdCreative creative) : base(network, adUnit, creative) { }
+    internal HouseInterstitialAd(HouseAdsNetwork network, string adUnit, HouseAdCreative creative, AdLoadRequest request)
+        : base(network, adUnit, creative, request) { }
 
     private protected override HouseAdFormat Format => HouseAdFormat.Interstitial;
 

@@ -5,7 +5,8 @@ public sealed class HouseRewardedAd : HouseFullScreenAd, IRewardedAd
 {
     public static readonly EarnedReward Reward = new("reward", 1);
 
-    internal HouseRewardedAd(HouseAdsNetwork network, string adUnit, HouseAdCreative creative) : base(network, adUnit, creative) { }
+    internal HouseRewardedAd(HouseAdsNetwork network, string adUnit, HouseAdCreative creative, AdLoadRequest request)
+        : base(network, adUnit, creative, request) { }
 
     private protected override HouseAdFormat Format => HouseAdFormat.Rewarded;
 

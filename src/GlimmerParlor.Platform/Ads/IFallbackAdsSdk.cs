@@ -13,7 +13,9 @@ public interface IFallbackAdsSdk
 
     void Initialize(string gameId, bool testMode, IFallbackInitializationListener listener);
 
-    void Load(string placementId, IFallbackLoadListener listener);
+    /// <summary>Loads a placement; the request carries the audience markers the network must honour.</summary>
+    void Load(string placementId, AdLoadRequest request, IFallbackLoadListener listener);
 
-    void Show(string placementId, IFallbackShowListener listener);
+    /// <summary>Shows a loaded placement; the request carries the same markers as its load.</summary>
+    void Show(string placementId, AdLoadRequest request, IFallbackShowListener listener);
 }

@@ -140,6 +140,32 @@ public sealed class AutopilotRunner
                 }
                 return true;
 
+            case AnswerGrownUpStep g:
+            {
+                // the question pops in on the frame it was asked: wait until a sum reads on screen
+                if (GrownUpReader.KeysForQuestionOnScreen(engine, g.Wrong ? 1 : 0) is not { } keys)
+                {
+                    if (!stepStarted) { stepStarted = true; waitLeft = 2.0f; }
+                    waitLeft -= dt;
+                    if (waitLeft > 0) return false;
+                    Fail(step, "no grown-up question is on screen");
+                    return false;
+                }
+                var points = new List<Vector2>();
+                foreach (var key in keys)
+                {
+                    if (Locate(step, key) is not { } keyAt) return false;
+                    points.Add(keyAt);
+                }
+                Info(step, $"answers the grown-up question \"{GrownUpReader.QuestionOnScreen(engine)}\"" + (g.Wrong ? " wrongly" : ""));
+                foreach (var keyAt in points)
+                {
+                    Send(InputEventKind.PointerDown, keyAt);
+                    Send(InputEventKind.PointerUp, keyAt);
+                }
+                return true;
+            }
+
             case QuitStep:
                 // a screenshot asked for just before still needs its frame drawn
                 if (pendingShots.Count > 0) return false;

@@ -157,6 +157,9 @@ public sealed class AutopilotScript
             }
             case "shot":
                 return new ShotStep(n, line, Name(args, "a file: shot PATH"));
+            case "answer-grown-up":
+                if (args.Count > 1 || (args.Count == 1 && args[0].Text != "wrong")) throw Fail("answer-grown-up takes nothing after it, or the word wrong");
+                return new AnswerGrownUpStep(n, line, Wrong: args.Count == 1);
             case "quit":
                 Count(0, "nothing after it");
                 return new QuitStep(n, line);

@@ -35,5 +35,11 @@ public sealed record ShotStep(int Line, string Text, string Path) : AutopilotSte
 /// <summary>Fails the run unless a log line so far contains the text.</summary>
 public sealed record ExpectLogStep(int Line, string Text, string Expected) : AutopilotStep(Line, Text);
 
+/// <summary>
+/// Reads the grown-up question on screen and types its answer on the keypad (a press and a release on each key);
+/// <see cref="Wrong"/> types a wrong one instead.
+/// </summary>
+public sealed record AnswerGrownUpStep(int Line, string Text, bool Wrong) : AutopilotStep(Line, Text);
+
 /// <summary>Ends the run.</summary>
 public sealed record QuitStep(int Line, string Text) : AutopilotStep(Line, Text);

@@ -55,8 +55,13 @@ public sealed class GameRunner
         engine.FrameDrawn += OnFrameDrawn;
         // haptics on a desktop or a headless run: a screen rumble, unless a host or test brought its own
         engine.Haptics ??= new ScreenRumble(engine);
-        // a grown-up answers a sum before any link leaves the game
-        engine.App.Gate ??= new GrownUpGate(engine);
+        // a grown-up answers a sum before anything leaves the game or an ads answer is given
+        engine.App.Gate ??= new GrownUpGate(engine, options.GateSeed);
+        if (options.Network is bool online)
+        {
+            engine.App.NetworkReachable = () => online;
+            engine.Log.Info($"The network is taken as {(online ? "online" : "offline")} for this run");
+        }
         // runtime permissions: asked in the window, answers kept beside the preferences
         engine.Permissions ??= DesktopPermissions.NextToPreferences(engine);
         // the device bridge: recorded calls, and the torch shown as a glow around the picture's edge

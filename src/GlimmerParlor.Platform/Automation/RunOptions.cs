@@ -62,6 +62,16 @@ public sealed class RunOptions
     /// <summary>A file the run writes its frame count to about once a second, for a watching process (set by the app from the environment's <see cref="Heartbeat.Variable"/>, not the command line).</summary>
     public string? HeartbeatPath { get; set; }
 
+    // ---- network and grown-up question
+
+    /// <summary>--network online|offline: the answer the game gets when it asks whether the network is there; null asks the operating system.</summary>
+    public bool? Network { get; set; }
+
+    /// <summary>Seeds the grown-up question's sums so a test run can be repeated (set by tests, not the command line).</summary>
+    public int? GateSeed { get; set; }
+
+    // ----
+
     /// <summary>Texts of error lines a soak counts apart and does not take for faults (set by the app: the ad networks' outcomes).</summary>
     public List<string> SoakExpectedErrors { get; } = new();
 
@@ -88,6 +98,8 @@ public sealed class RunOptions
           --draw-every N          headless: draw only one frame in N (cheaper soak runs)
           --draw-on-demand        headless: draw only the frames a screenshot or a script's shot
                           looks at (photos still draw); scripted test runs
+          --network online|offline  the answer to "is the network there?" (default: the operating
+                          system's view)
           --help                  show this text
 
         Exit codes: 0 normal end, 1 crash, 2 bad options or script, 3 the autopilot failed or a soak found faults,
@@ -170,6 +182,9 @@ public sealed class RunOptions
                     o.DrawEvery = ParseInt(name, Value(), min: 1);
                     break;
                 case "--draw-on-demand": NoValue(); o.DrawOnDemand = true; break;
+                case "--network":
+                    o.Network = ParseNetwork(Value());
+                    break;
                 default:
                     throw new RunOptionsException(arg.StartsWith('-') ? $"unknown option \"{name}\"" : $"unexpected argument \"{arg}\"");
             }
@@ -210,6 +225,13 @@ public sealed class RunOptions
         if (int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= min) return n;
         throw new RunOptionsException($"{name} needs a whole number of at least {min}, not \"{v}\"");
     }
+
+    static bool ParseNetwork(string v) => v switch
+    {
+        "online" => true,
+        "offline" => false,
+        _ => throw new RunOptionsException($"--network needs online or offline, not \"{v}\""),
+    };
 
     static string NonEmpty(string name, string v) =>
         string.IsNullOrWhiteSpace(v) ? throw new RunOptionsException($"{name} needs a path") : v;

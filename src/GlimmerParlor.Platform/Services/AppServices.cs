@@ -6,15 +6,26 @@ public enum PlatformKind { Desktop, Headless }
 public sealed class AppServices
 {
     readonly Engine engine;
-    internal AppServices(Engine engine) { this.engine = engine; }
+    internal AppServices(Engine engine)
+    {
+        this.engine = engine;
+        Reachability = new NetworkReachability(log: engine.Log);
+        NetworkReachable = () => Reachability.Reachable;
+    }
+
+    /// <summary>The operating system's view of the network, read off the frame.</summary>
+    public NetworkReachability Reachability { get; }
 
     public PlatformKind Platform { get; set; } = PlatformKind.Headless;
 
     /// <summary>Seconds of idle before the screen may sleep; -1 never sleeps.</summary>
     public int ScreenSleepTimeout { get; set; } = -2;
 
-    /// <summary>Tells whether the network can be reached; the host decides how it finds out.</summary>
-    public Func<bool> NetworkReachable { get; set; } = () => false;
+    /// <summary>
+    /// Tells whether the network can be reached, without waiting: the operating system's view by default; a run
+    /// (--network) or a test may put a fixed answer here.
+    /// </summary>
+    public Func<bool> NetworkReachable { get; set; }
 
     /// <summary>Opens a link outside the game; the desktop host replaces it with a safe opener.</summary>
     public Action<string> LinkOpener { get; set; } = _ => { };
@@ -22,8 +33,8 @@ public sealed class AppServices
     public readonly List<string> OpenedLinks = new();
 
     /// <summary>
-    /// The grown-up question asked before a link leaves the game; the desktop runs set one, and without one
-    /// (logic tests) the link goes straight to the opener.
+    /// The grown-up question asked before anything leaves the game (a link opened, text copied out) and before an
+    /// ads answer is taken; every run sets one, and without one (logic tests) the action goes straight through.
     /// </summary>
     public GrownUpGate? Gate { get; set; }
 
@@ -33,8 +44,30 @@ public sealed class AppServices
     /// <summary>The text copied last in this run (what the clipboard was handed), or null.</summary>
     public string? CopiedText { get; private set; }
 
-    /// <summary>Copies text to the clipboard; false (with a log line) when the host has no clipboard or it failed.</summary>
-    public bool CopyToClipboard(string text)
+    /// <summary>
+    /// Copies text to the clipboard after the grown-up question (the text may carry a link out of the game);
+    /// <paramref name="done"/> hears whether it was copied: false when the question was not passed, the host has no
+    /// clipboard or the copy failed (each with a log line).
+    /// </summary>
+    public void CopyToClipboard(string text, Action<bool>? done = null)
+    {
+        void Report(bool copied)
+        {
+            if (done is not null) engine.Guard("After a copy", () => done(copied));
+        }
+        if (Gate is { } gate)
+        {
+            gate.Ask(() => Report(Copy(text)), () =>
+            {
+                engine.Log.Info("The grown-up question was not passed; nothing was copied");
+                Report(false);
+            });
+            return;
+        }
+        Report(Copy(text));
+    }
+
+    bool Copy(string text)
     {
         if (Clipboard is not { } clipboard)
         {

@@ -5,7 +5,8 @@ namespace GlimmerParlor.Platform;
 /// <summary>
 /// Sharing on a desktop: the image is saved as a new PNG in a shared folder beside the gallery's album, with the
 /// text in a .txt file of the same name next to it, and the share sheet (<see cref="ShareSheetPanel"/>) shows both;
-/// its "Copy text" button puts the text on the clipboard through the host. A share while a sheet is up replaces it.
+/// its "Copy text" button puts the text on the clipboard through the host, once a grown-up has answered the question
+/// (the text carries the store link). A share while a sheet is up replaces it.
 /// A file that cannot be written is reported in the log and on the sheet; the sheet shows all the same.
 /// </summary>
 public sealed class DesktopShareSheet : IShareSheet
@@ -62,7 +63,7 @@ public sealed class DesktopShareSheet : IShareSheet
             ? $"The photo is in {ShortFolder(Path.GetDirectoryName(imagePath)!)}"
             : "The photo could not be saved for sharing";
         var shown = image ?? new Texture(1, 1, "nothing to share");
-        sheet = ShareSheetPanel.Open(engine, text, shown, note, () => engine.App.CopyToClipboard(text));
+        sheet = ShareSheetPanel.Open(engine, text, shown, note, done => engine.App.CopyToClipboard(text, done));
     }
 
     /// <summary>The folder with the home folder written as "~", so the note stays short.</summary>

@@ -48,8 +48,8 @@ public sealed class ShareSheetPanel
     /// <summary>The canvas the sheet is drawn on.</summary>
     public Canvas Canvas => canvas;
 
-    /// <summary>Builds the sheet; <paramref name="copy"/> answers whether the text reached the clipboard.</summary>
-    public static ShareSheetPanel Open(Engine engine, string text, Texture image, string note, Func<bool> copy, Action? closed = null)
+    /// <summary>Builds the sheet; <paramref name="copy"/> copies the text and then says whether it reached the clipboard.</summary>
+    public static ShareSheetPanel Open(Engine engine, string text, Texture image, string note, Action<Action<bool>> copy, Action? closed = null)
     {
         var canvas = Widgets.Canvas(engine, RootName, CanvasOrder);
         var dim = Widgets.Fill(canvas, "Dim", null, Color.Hex(Plum).WithAlpha(0.6f));
@@ -94,7 +94,7 @@ public sealed class ShareSheetPanel
         TextLabel copyCaption = null!;
         var copyButton = Button(panel, CopyName, CopyCaption, "#5EC8E5", "#3FAFCF", CopyIconSvg(), new Vector2(-230, -PanelSize.Y / 2f + 100f), () =>
         {
-            copyCaption.Text = copy() ? CopiedCaption : NoClipboardCaption;
+            copy(copied => copyCaption.Text = copied ? CopiedCaption : NoClipboardCaption);
         }, out copyCaption);
         var doneButton = Button(panel, DoneName, DoneCaption, "#7ED957", "#5DB83A", TickIconSvg(), new Vector2(230, -PanelSize.Y / 2f + 100f), () =>
         {

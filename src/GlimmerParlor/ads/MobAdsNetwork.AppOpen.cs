@@ -13,9 +13,12 @@ public partial class MobAdsNetwork
             appOpenAd.Destroy();
             appOpenAd = null;
         }
+        if (!MayAskPrimary("app open ad")) return;
         Engine.Log.Info("Loading the app open ad.");
+        int epoch = adEpoch;
         Primary.LoadAppOpen(PrimaryAppOpen, CreateAdRequest(), (ad, error) =>
         {
+            if (Stale(epoch, ad)) return;
             if (ad is null || error is not null)
             {
                 Engine.Log.Error("app open ad failed to load an ad with error : " + error);
@@ -48,6 +51,7 @@ public partial class MobAdsNetwork
 
     public void ShowAppOpenAd() => Guarded("Showing the app open ad", () =>
     {
+        if (!ConsentAllowsAds) { HeldBack("app open ad"); return; }
         if (appOpenAd is not null && appOpenAd.CanShow())
         {
             Engine.Log.Info("Showing app open ad.");

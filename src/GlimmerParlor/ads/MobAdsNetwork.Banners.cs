@@ -5,12 +5,14 @@ namespace GlimmerParlor;
 /// <summary>
 /// The standard banner and the custom medium-rectangle banner. Each has a wanted state and a view that exists from
 /// its first request on: hiding keeps the view, showing without a view requests one, and a view that loads after a
-/// hide request stays hidden.
+/// hide request stays hidden. No banner is asked for until ads are allowed and the network has started; a show
+/// asked for before then is remembered in the wanted state, and the start brings the banner.
 /// </summary>
 public partial class MobAdsNetwork
 {
     public void RequestBanner()
     {
+        if (!MayAskPrimary("banner")) return;
         if (bannerView is not null)
         {
             bannerView.Destroy();
@@ -24,6 +26,7 @@ public partial class MobAdsNetwork
 
     public void BannerAdLoaded()
     {
+        if (!ConsentAllowsAds) { bannerView?.Hide(); return; }
         if (statusOfBanner == BannerStatus.Hide) bannerView?.Hide();
         else ShowBanner();
     }
@@ -31,6 +34,7 @@ public partial class MobAdsNetwork
     public void ShowBanner()
     {
         statusOfBanner = BannerStatus.Show;
+        if (!MayAskPrimary("banner")) return;
         Guarded("Showing the banner", () =>
         {
             if (bannerView is not null) bannerView.Show();
@@ -55,6 +59,7 @@ public partial class MobAdsNetwork
 
     public void RequestCustomBanner()
     {
+        if (!MayAskPrimary("custom banner")) return;
         if (customBannerView is not null)
         {
             customBannerView.Destroy();
@@ -67,6 +72,7 @@ public partial class MobAdsNetwork
 
     public void CustomBannerAdLoaded()
     {
+        if (!ConsentAllowsAds) { customBannerView?.Hide(); return; }
         if (statusOfCustomBanner == BannerStatus.Hide) customBannerView?.Hide();
         else ShowCustomBanner();
     }
@@ -74,6 +80,7 @@ public partial class MobAdsNetwork
     public void ShowCustomBanner()
     {
         statusOfCustomBanner = BannerStatus.Show;
+        if (!MayAskPrimary("custom banner")) return;
         Guarded("Showing the custom banner", () =>
         {
             if (customBannerView is not null) customBannerView.Show();

@@ -5,25 +5,30 @@ namespace GlimmerParlor;
 /// <summary>The fallback network's placements; the manager is its initialisation, load and show listener.</summary>
 public partial class MobAdsNetwork
 {
+    /// <summary>The markers every fallback load and show carries, as the primary network's requests do.</summary>
+    public AdLoadRequest CreateFallbackRequest() => AdLoadRequest.ForChildren();
+
+    /// <summary>Loads the fallback interstitial placement, once that network has started and ads are allowed.</summary>
     public void LoadFallbackInterstitial()
     {
-        if (FallbackAds is null) return;
-        FallbackAds.Load(InterstitialPlacementId, this);
+        if (FallbackAds is null || !MayAskFallback("fallback interstitial")) return;
+        FallbackAds.Load(InterstitialPlacementId, CreateFallbackRequest(), this);
     }
 
     public void LoadFallbackRewarded()
     {
-        if (FallbackAds is null) return;
-        FallbackAds.Load(RewardedPlacementId, this);
+        if (FallbackAds is null || !MayAskFallback("fallback rewarded ad")) return;
+        FallbackAds.Load(RewardedPlacementId, CreateFallbackRequest(), this);
     }
 
     public void ShowFallbackInterstitial()
     {
-        if (FallbackAds is not { IsInitialized: true } fallback) return;
+        if (FallbackAds is null || !MayAskFallback("fallback interstitial")) return;
+        var fallback = FallbackAds;
         Guarded("Showing the fallback interstitial", () =>
         {
             isAdClosed = true;
-            fallback.Show(InterstitialPlacementId, this);
+            fallback.Show(InterstitialPlacementId, CreateFallbackRequest(), this);
         });
     }
 

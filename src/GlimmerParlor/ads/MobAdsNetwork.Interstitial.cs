@@ -12,8 +12,11 @@ public partial class MobAdsNetwork
             interstitial1.Destroy();
             interstitial1 = null;
         }
+        if (!MayAskPrimary("interstitial")) return;
+        int epoch = adEpoch;
         Primary.LoadInterstitial(Primary_Interstitial1, CreateAdRequest(), (ad, error) =>
         {
+            if (Stale(epoch, ad)) return;
             if (ad is null || error is not null)
             {
                 isAdRunning = false;
@@ -49,16 +52,21 @@ public partial class MobAdsNetwork
     /// <summary>Shows the primary interstitial when it is ready, else the fallback placement (or loads it), and reloads the primary.</summary>
     public void ShowInterstitial() => Guarded("Showing an interstitial", () =>
     {
+        if (!ConsentAllowsAds)
+        {
+            HeldBack("interstitial");
+            return;
+        }
         if (interstitial1 is not null && interstitial1.CanShow())
         {
             CheckinterstitialStatus(interstitial1);
             interstitial1.Show();
             return;
         }
-        if (FallbackAds is { IsInitialized: true } fallback)
+        if (FallbackOpen)
         {
             isAdClosed = true;
-            fallback.Show(InterstitialPlacementId, this);
+            FallbackAds!.Show(InterstitialPlacementId, CreateFallbackRequest(), this);
         }
         else LoadFallbackInterstitial();
         RequestInterstitial1();

@@ -58,8 +58,11 @@ public partial class MobAdsNetwork
             rewardedAd.Destroy();
             rewardedAd = null;
         }
+        if (!MayAskPrimary("rewarded ad")) return;
+        int epoch = adEpoch;
         Primary.LoadRewarded(Primary_Rewarded, CreateAdRequest(), (ad, error) =>
         {
+            if (Stale(epoch, ad)) return;
             if (ad is not null && error is null)
             {
                 Engine.Log.Info("Rewarded ad loaded with response : ");
@@ -110,6 +113,13 @@ public partial class MobAdsNetwork
             RunAction(Fail, "rewarded failure action");
             return;
         }
+        if (!ConsentAllowsAds)
+        {
+            // the reward buttons say so already; the caller hears at once that no video will come
+            Engine.Log.Info("Rewarded videos are off: ads are not allowed");
+            RunAction(Fail, "rewarded failure action");
+            return;
+        }
         var request = new RewardedRequest(Success, Fail);
         latestRewarded = request;
         successAction = Success;
@@ -132,11 +142,11 @@ public partial class MobAdsNetwork
                 catch { EndPrimaryShow(ad); throw; }
                 return;
             }
-            if (FallbackAds is { IsInitialized: true } fallback)
+            if (FallbackOpen)
             {
                 isAdClosed = true;
                 fallbackShowing = request;
-                try { fallback.Show(RewardedPlacementId, this); }
+                try { FallbackAds!.Show(RewardedPlacementId, CreateFallbackRequest(), this); }
                 catch { fallbackShowing = null; throw; }
                 return;
             }
@@ -148,6 +158,7 @@ public partial class MobAdsNetwork
     /// <summary>Shows the primary rewarded ad, when ready, with no reward action; else reloads it.</summary>
     public void ShowRewardedAd() => Guarded("Showing a rewarded ad", () =>
     {
+        if (!ConsentAllowsAds) { HeldBack("rewarded ad"); return; }
         if (rewardedAd is null || !rewardedAd.CanShow()) CreateAndLoadRewardedAd();
         else rewardedAd.Show(_ => { });
     });

@@ -14,6 +14,12 @@ namespace GlimmerParlor;
 /// Every callback it gets runs on the main thread: the primary network is told to raise its events there and its
 /// start-up completion is handed to the network's main-thread runner.
 /// </summary>
+/// <remarks>
+/// The game is played by children, so nothing is asked of either network until a grown-up has allowed ads and that
+/// network has started: no banner, load or show goes out before, or after the answer is taken back (every pending
+/// load is then dropped when it answers, the banners go and the loaded ads are thrown away). Every request carries
+/// the child-directed and non-personalised markers.
+/// </remarks>
 public partial class MobAdsNetwork : Behaviour, IFallbackInitializationListener, IFallbackLoadListener, IFallbackShowListener
 {
     /// <summary>Build index of the main menu.</summary>
@@ -121,6 +127,24 @@ public partial class MobAdsNetwork : Behaviour, IFallbackInitializationListener,
 
     /// <summary>Build index of the scene the manager was created in: the start-up screen its trip leads away from.</summary>
     int homeScene = -1;
+
+    /// <summary>Bumped when ads are stopped: a load started before answers into nothing.</summary>
+    int adEpoch;
+
+    /// <summary>A grown-up has allowed ads and has not taken the answer back.</summary>
+    public bool ConsentAllowsAds => _consentController is { CanRequestAds: true };
+
+    /// <summary>Requests may go to the primary network: ads are allowed and the network has started.</summary>
+    public bool PrimaryOpen => initialized && ConsentAllowsAds;
+
+    /// <summary>Requests may go to the fallback network: ads are allowed and it has started.</summary>
+    public bool FallbackOpen => FallbackAds is { IsInitialized: true } && ConsentAllowsAds;
+
+    /// <summary>
+    /// Rewarded videos cannot be had in this run as things stand: there is no ad manager, or no grown-up has allowed
+    /// ads (or the answer was taken back). Reward buttons show it in words and a picture.
+    /// </summary>
+    public static bool VideosAreOff => instance is not { IsDestroyed: false } ads || !ads.ConsentAllowsAds;
 
     IAdsSdk Primary => PrimaryAds ?? throw new InvalidOperationException($"MobAdsNetwork on '{Owner.Name}' has no primary ads network");
 
@@ -239,13 +263,23 @@ public partial class MobAdsNetwork : Behaviour, IFallbackInitializationListener,
         });
     }
 
-    /// <summary>A new default request (no keywords, no extras), made afresh for every load.</summary>
-    public AdLoadRequest CreateAdRequest() => Primary.CreateAdRequest();
+    /// <summary>
+    /// A new default request (no keywords, no extras), made afresh for every load, marked as directed at children
+    /// and as not personalised: this game sends no request without both.
+    /// </summary>
+    public AdLoadRequest CreateAdRequest()
+    {
+        var request = Primary.CreateAdRequest();
+        request.ChildDirected = true;
+        request.NonPersonalised = true;
+        return request;
+    }
 
     /// <summary>
     /// Asks the consent question again so that a grown-up can change the answer (the settings popup's privacy
     /// choice). When ads are allowed now and were not started in this run, the networks start here, without the
-    /// start-up's trip to the main menu; a refusal stops new ads from loading.
+    /// start-up's trip to the main menu; when they were started before, the banners and ads come back. A refusal
+    /// stops every ad at once (<see cref="StopAds"/>).
     /// </summary>
     public void ReviewConsent()
     {
@@ -256,8 +290,79 @@ public partial class MobAdsNetwork : Behaviour, IFallbackInitializationListener,
             gatherings--;
             if (error is not null) Engine.Log.Error("Failed to review consent with error: " + error);
             else Engine.Log.Info("Consent reviewed.");
-            if (consent.CanRequestAds && !NetworksStarted) StartNetworks();
+            if (!consent.CanRequestAds) StopAds();
+            else if (!NetworksStarted) StartNetworks();
+            else if (initialized) ResumeAds();
         }));
+    }
+
+    /// <summary>
+    /// Ads are no longer allowed: both banners leave the screen, the loaded ads are thrown away, and every load still
+    /// under way is dropped when it answers. Reward buttons then say that videos are off.
+    /// </summary>
+    public void StopAds()
+    {
+        adEpoch++;
+        if (bannerView is not null) { bannerView.Hide(); RemoveBanner(); }
+        if (customBannerView is not null)
+        {
+            customBannerView.Hide();
+            try { customBannerView.Destroy(); }
+            catch (Exception ex) { Engine.Log.Error(ex.Message); }
+            customBannerView = null;
+        }
+        interstitial1?.Destroy();
+        interstitial1 = null;
+        rewardedAd?.Destroy();
+        rewardedAd = null;
+        appOpenAd?.Destroy();
+        appOpenAd = null;
+        isRewardedAdLoaded = false;
+        Engine.Log.Info("Ads stopped: consent was taken back; no ad will be asked for until a grown-up allows them again");
+    }
+
+    /// <summary>Ads are allowed again after a stop: the banners the game wants and one ad of each format come back.</summary>
+    void ResumeAds()
+    {
+        if (statusOfBanner == BannerStatus.Show && bannerView is null) RequestBanner();
+        if (statusOfCustomBanner == BannerStatus.Show && customBannerView is null) RequestCustomBanner();
+        if (interstitial1 is null) RequestInterstitial1();
+        if (rewardedAd is null) CreateAndLoadRewardedAd();
+        if (appOpenAd is null) LoadAppOpenAd();
+    }
+
+    /// <summary>
+    /// Whether a request may go to the primary network now; when not, says so in the log once for each kind of
+    /// request, so a refused player's log shows what was held back without repeating it every frame.
+    /// </summary>
+    bool MayAskPrimary(string what)
+    {
+        if (PrimaryOpen) return true;
+        HeldBack(what);
+        return false;
+    }
+
+    bool MayAskFallback(string what)
+    {
+        if (FallbackOpen) return true;
+        HeldBack(what);
+        return false;
+    }
+
+    readonly HashSet<string> heldBack = new(StringComparer.Ordinal);
+
+    void HeldBack(string what)
+    {
+        if (heldBack.Add(what))
+            Engine.Log.Info($"No {what}: " + (ConsentAllowsAds ? "the ad network has not started yet" : "ads are not allowed"));
+    }
+
+    /// <summary>A load answered after ads were stopped (or for an older start): the ad is thrown away unseen.</summary>
+    bool Stale(int epoch, IFullScreenAd? ad)
+    {
+        if (epoch == adEpoch && ConsentAllowsAds) return false;
+        ad?.Destroy();
+        return true;
     }
 
     /// <summary>Runs a show path: a failure is caught and its message logged.</summary>

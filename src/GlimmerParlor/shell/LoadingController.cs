@@ -6,7 +6,8 @@ namespace GlimmerParlor;
 /// <summary>
 /// The loading screen through which ordinary scene changes pass: it clears whatever pause a popup left, fills its
 /// bar on scaled time, asks for one interstitial near the end of the bar (unless the play buttons asked for none)
-/// and loads the stored target when the bar is full. Ad calls go to the ad manager and are skipped without one.
+/// and loads the stored target when the bar is full. Ad calls go to the ad manager and are skipped without one, and
+/// while no grown-up has allowed ads (or the answer was taken back): the screen then never says an ad is coming.
 /// </summary>
 public class LoadingController : Behaviour
 {
@@ -37,8 +38,8 @@ public class LoadingController : Behaviour
     /// <summary>The target scene's load has been started.</summary>
     public bool ons;
 
-    /// <summary>The ad manager, or null when there is none (every ad step is then skipped).</summary>
-    static MobAdsNetwork? Ads => MobAdsNetwork.instance is { IsDestroyed: false } ads ? ads : null;
+    /// <summary>The ad manager while ads are allowed, else null (every ad step is then skipped).</summary>
+    static MobAdsNetwork? Ads => MobAdsNetwork.instance is { IsDestroyed: false, ConsentAllowsAds: true } ads ? ads : null;
 
     protected override void OnSceneStart()
     {
@@ -60,7 +61,7 @@ public class LoadingController : Behaviour
             Ads?.ShowBanner();
             Ads?.ShowCustomBanner();
         }
-        else if (PreAction.CheckNetWork())
+        else if (Ads is not null && PreAction.CheckNetWork())
         {
             Loading_Text!.UnActive();
             Loading_AdText!.Active();

@@ -204,7 +204,15 @@ public class ItemProptery3 : DragTool
     }
 
     /// <summary>The ad's success action: the layers go back at the end of this frame.</summary>
-    public void GetReward() => StartSequence(getreward());
+    public void GetReward() => AnswerRunner.StartSequence(getreward());
+
+    /// <summary>
+    /// Who runs the answer's timed steps: the tool, or, once the tool has been put away (the level is done but its
+    /// video button still offers the video), the scene's manager, so the answer still comes.
+    /// </summary>
+    Behaviour AnswerRunner => Owner.ActiveInHierarchy || GameManager.instacne is not { IsDestroyed: false, IsActiveAndEnabled: true } manager
+        ? this
+        : manager;
 
     IEnumerator getreward()
     {
@@ -222,7 +230,7 @@ public class ItemProptery3 : DragTool
         if (!Need(WarrningPop, nameof(WarrningPop), "show the no-reward warning")) return;
         var warning = WarrningPop!;
         PreAction.Open(warning);
-        StartSequence(PreAction.CoroutineInvokeMathod(2f, () => PreAction.Close(warning)));
+        AnswerRunner.StartSequence(PreAction.CoroutineInvokeMathod(2f, () => PreAction.Close(warning)));
     }
 
     /// <summary>Bar value 7 reaches one layer, 1 reaches seven; anything else (not whole, or outside) none.</summary>

@@ -59,15 +59,18 @@ public class AdManagerBannerTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Showing_before_any_request_creates_and_loads_the_view_and_shows_it_when_loaded(bool custom)
+    public void Showing_before_the_network_has_started_asks_for_nothing_and_the_start_brings_the_banner(bool custom)
     {
-        using var w = new AdsWorld();   // the primary network has not reported ready: nothing requested yet
+        using var w = new AdsWorld(consentGiven: true);   // allowed, but the primary network has not reported ready
+        w.Frames();
         if (custom) w.Manager.ShowCustomBanner(); else w.Manager.ShowBanner();
-        var view = Assert.Single(w.Primary.Banners);
-        Assert.Equal(custom ? "unit/custom" : "unit/banner", view.AdUnit);
+        Assert.Empty(w.Primary.Banners);
+
+        w.Primary.CompleteInitialization(w.Primary.Initializations.Count - 1);
+        w.Frames();
+        var view = w.Primary.Banners.Single(b => b.AdUnit == (custom ? "unit/custom" : "unit/banner"));
         Assert.Equal(1, view.LoadCalls);
         Assert.Same(view, custom ? w.Manager.customBannerView : w.Manager.bannerView);
-
         view.CompleteLoad();
         w.Frames();
         Assert.True(view.IsShown);

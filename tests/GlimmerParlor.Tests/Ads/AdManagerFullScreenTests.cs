@@ -62,8 +62,9 @@ public class AdManagerFullScreenTests
         }
         else
         {
+            // a fallback network that has not started is asked for nothing, not even a load
             Assert.Empty(w.Fallback.Shows);
-            Assert.Equal("Interstitial_Android", Assert.Single(w.Fallback.Loads).Placement);
+            Assert.Empty(w.Fallback.Loads);
             Assert.False(w.Manager.isAdClosed);
         }
     }

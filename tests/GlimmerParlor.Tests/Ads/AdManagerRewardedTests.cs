@@ -237,6 +237,7 @@ public class AdManagerRewardedTests
     public void Fallback_interstitial_completion_reloads_its_placement_and_runs_no_reward()
     {
         using var w = new AdsWorld().Started();
+        w.Fallback.IsInitialized = true;
         var o = new Outcome();
         w.Manager.successAction = o.Success;
         w.Manager.failAction = o.Fail;
@@ -251,6 +252,7 @@ public class AdManagerRewardedTests
     {
         using var w = new AdsWorld().Started();
         var (_, _, listener) = w.Fallback.Initializations[0];
+        w.Fallback.IsInitialized = true;   // a network that reports its start has started
         listener.OnInitializationComplete();
         Assert.Equal(["Interstitial_Android", "Rewarded_Android"], w.Fallback.LoadedPlacements);
     }

@@ -103,21 +103,32 @@ public class HouseAdsTests : IDisposable
         WaitForQuestion().Allow.Click();
         w.Seconds(Quick.InitializeSeconds + Quick.LoadSeconds + 0.2f);
         var banner = Assert.IsType<HouseBannerView>(m.bannerView);
+        var custom = Assert.IsType<HouseBannerView>(m.customBannerView);
         Assert.True(banner.IsShown);
+        Assert.False(MobAdsNetwork.VideosAreOff);
+        // a reload under way when the answer is taken back
+        m.RequestInterstitial1();
 
         m.ReviewConsent();
         sdks!.Consent.OpenDialog!.Refuse.Click();
         Assert.False(banner.IsShown);
+        Assert.True(banner.IsDestroyed && custom.IsDestroyed);
+        Assert.Null(m.bannerView);
+        Assert.True(MobAdsNetwork.VideosAreOff);
+        int seen = sdks.Primary.Requests.Seen.Count + sdks.Fallback.Requests.Seen.Count;
+
         m.ShowBanner();
-        Assert.False(banner.IsShown);
-        Assert.False(m.interstitial1!.CanShow());
+        m.ShowCustomBanner();
+        m.ShowInterstitial();
         int no = 0;
-        m.isRewardedAdLoaded = false;
         m.ShowRewardedAd(null, () => no++);
-        w.Frames(2);
+        Assert.Equal(1, no);   // the caller hears at once that no video comes
+        w.Seconds(Quick.LoadSeconds + 0.2f);
         Assert.Null(Screen);
-        Assert.Equal(0, no);   // the fallback network refuses the show: no answer, as with any show failure
-        Assert.True(w.Log.Contains("Fallback ad show failed"));
+        Assert.Null(m.bannerView);
+        Assert.Null(m.interstitial1);   // the load under way answered into nothing
+        Assert.False(m.isRewardedAdLoaded);
+        Assert.Equal(seen, sdks.Primary.Requests.Seen.Count + sdks.Fallback.Requests.Seen.Count);
     }
 
     [Fact]
@@ -223,16 +234,17 @@ public class HouseAdsTests : IDisposable
         w.Seconds(1.5f);
         Assert.Equal(2, w.Engine.ActiveSceneIndex);
 
-        // the loading screen's calls still come
+        // the loading screen's calls still come, and none of them reaches a network
         m.ShowBanner();
         m.ShowInterstitial();
         int ok = 0, no = 0;
         m.ShowRewardedAd(() => ok++, () => no++);
         w.Seconds(Quick.LoadSeconds + 0.2f);
         Assert.Null(Screen);
-        Assert.False(Assert.IsType<HouseBannerView>(m.bannerView).IsShown);
+        Assert.Null(m.bannerView);
         Assert.Equal((0, 1), (ok, no));
-        Assert.Contains(w.Errors, e => e.Contains("ads are switched off"));
+        Assert.Empty(sdks.Primary.Requests.Seen);
+        Assert.Empty(sdks.Fallback.Requests.Seen);
     }
 
     [Fact]

@@ -225,15 +225,19 @@ public sealed class LevelTableTests : IDisposable
     {
         Load(9);
         var sdk = new ScriptedAdsSdk(E);
+        var consent = new ScriptedConsent();
         MobAdsNetwork ads = null!;
         world.Build(() =>
         {
             ads = new SceneObject(E, "MobAdsNetwork").AddComponent<MobAdsNetwork>();
-            ads._consentController = new ScriptedConsent();
+            ads._consentController = consent;
             ads.PrimaryAds = sdk;
             ads.Primary_Rewarded = "unit/rewarded";
         });
         world.Frames(1);
+        // a grown-up allowed ads and the network has started (after the manager's start, so it makes no trip to the menu)
+        consent.CanRequestAds = true;
+        ads.initialized = true;
         ads.CreateAndLoadRewardedAd();
         var ad = sdk.Fill("rewarded")!;
 

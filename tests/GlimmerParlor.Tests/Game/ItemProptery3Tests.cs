@@ -339,6 +339,22 @@ public class ItemProptery3Tests
     }
 
     [Fact]
+    public void A_tool_put_away_still_answers_its_video_button_and_closes_the_warning_after_two_seconds()
+    {
+        // the level is done and the tool gone, but the video button is still on screen; ads are not allowed
+        using var r = new MaskRig(waitingTime: 0.1f);
+        r.AddAdManager(adLoaded: false, out _);
+        r.Tool.Owner.SetActive(false);
+        r.Tool.Open_WatchPopUP();
+        r.Tool.YesWantToWAtchAD();
+        Assert.True(r.Warning.ActiveSelf);
+        r.W.Seconds(2.1f);
+        Assert.False(r.Warning.ActiveSelf);
+        Assert.False(GameManager.Pause);
+        Assert.Empty(r.W.Errors);
+    }
+
+    [Fact]
     public void Without_an_ad_manager_asking_for_an_ad_is_a_skipped_step_with_a_log_line()
     {
         using var r = new MaskRig();

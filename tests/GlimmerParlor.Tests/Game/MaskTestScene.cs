@@ -136,15 +136,19 @@ internal sealed class MaskRig : IDisposable
     {
         var sdk = new ScriptedAdsSdk(W.Engine);
         network = sdk;
+        var consent = new ScriptedConsent();
         MobAdsNetwork manager = null!;
         W.Build(() =>
         {
             manager = new SceneObject(W.Engine, "MobAdsNetwork").AddComponent<MobAdsNetwork>();
-            manager._consentController = new ScriptedConsent();
+            manager._consentController = consent;
             manager.PrimaryAds = sdk;
             manager.Primary_Rewarded = "unit/rewarded";
         });
         W.Frames(1);
+        // a grown-up allowed ads and the network has started (after the manager's start, so it makes no trip to the menu)
+        consent.CanRequestAds = true;
+        manager.initialized = true;
         if (!adLoaded) return null;
         manager.CreateAndLoadRewardedAd();
         return sdk.Fill("rewarded");

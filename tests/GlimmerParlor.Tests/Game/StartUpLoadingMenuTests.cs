@@ -123,14 +123,18 @@ public sealed class StartUpLoadingMenuTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, false, true, false)]    // the play buttons' pass: plain label
-    [InlineData(true, true, true, false)]
-    [InlineData(false, true, false, true)]    // an ad may come: say so
-    [InlineData(false, false, true, false)]   // no network: plain label
-    public void The_loading_labels_follow_the_ad_flag_and_the_network(bool stopAd, bool network, bool plainShown, bool adShown)
+    [InlineData(true, false, true, true, false)]    // the play buttons' pass: plain label
+    [InlineData(true, true, true, true, false)]
+    [InlineData(false, true, true, false, true)]    // an ad may come: say so
+    [InlineData(false, false, true, true, false)]   // no network: plain label
+    [InlineData(false, true, false, true, false)]   // ads not allowed: no ad is coming, whatever the network
+    public void The_loading_labels_follow_the_ad_flag_the_network_and_the_consent(bool stopAd, bool network, bool adsAllowed, bool plainShown, bool adShown)
     {
         // authored the other way round, so that each label shows what the start did to it
         LoadingWorld(plainAuthored: !plainShown, adAuthored: !adShown);
+        var ads = new SceneObject(E, "MobAdsNetwork").AddComponent<MobAdsNetwork>();
+        ads._consentController = new Ads.ScriptedConsent { CanRequestAds = adsAllowed };
+        ads.PrimaryAds = new Ads.ScriptedAdsSdk(E);
         E.App.NetworkReachable = () => network;
         LoadingController.Stop_Ad = stopAd;
         GameManager.Pause = true;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using GlimmerParlor.Content.Ads;
 using GlimmerParlor.Content.Ui;
 using GlimmerParlor.Platform;
 
@@ -41,6 +42,7 @@ public static class MaskLevel
         var video = UiKit.IconButton(canvas, VideoButtonName, UiIcon.Video, UiButtonStyle.Gold, new Vector2(-340f, 140f),
             LevelScreen.CornerButton, tool.Open_WatchPopUP, anchor: Widgets.BottomRight);
         video.Owner.AddComponent<Breathe>().Amount = 0.03f;
+        VideoSigns.AddTo(video);
         var popups = Widgets.Canvas(engine, "LevelPopups", LevelScreen.PopupCanvasOrder);
         tool.WatchADPOpUp = WatchPopup(popups, tool);
         tool.WarrningPop = WarningPopup(popups);
@@ -118,8 +120,8 @@ public static class MaskLevel
         UiKit.Label(panel, "Text", "Watch a short video to put all the hair back!", new Vector2(0f, -50f), new Vector2(820f, 110f), 46f);
         UiKit.IconButton(panel, NoName, UiIcon.Close, UiButtonStyle.No, new Vector2(-200f, -210f), new Vector2(320f, 130f),
             tool.Close_WatchPopUp, "No");
-        UiKit.IconButton(panel, YesName, UiIcon.Video, UiButtonStyle.Yes, new Vector2(200f, -210f), new Vector2(320f, 130f),
-            tool.YesWantToWAtchAD, "Watch");
+        VideoSigns.AddTo(UiKit.IconButton(panel, YesName, UiIcon.Video, UiButtonStyle.Yes, new Vector2(200f, -210f), new Vector2(320f, 130f),
+            tool.YesWantToWAtchAD, "Watch"));
         popup.Owner.SetActive(false);
         return popup.Owner;
     }

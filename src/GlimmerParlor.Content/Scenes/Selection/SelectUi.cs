@@ -1,4 +1,5 @@
 using System.Numerics;
+using GlimmerParlor.Content.Ads;
 using GlimmerParlor.Content.Ui;
 using GlimmerParlor.Platform;
 using static GlimmerParlor.Content.Scenes.ContentBuilder;
@@ -71,6 +72,7 @@ public static class SelectUi
         var yes = UiKit.IconButton(panel, "Yes", UiIcon.Video, UiButtonStyle.Yes, new Vector2(200f, -185f), new Vector2(330f, 140f),
             screen.YesWantToWAtchAD, "Watch");
         yes.Owner.AddComponent<Breathe>().Amount = 0.03f;
+        VideoSigns.AddTo(yes);
         popup.Owner.SetActive(false);
         return popup.Owner;
     }
