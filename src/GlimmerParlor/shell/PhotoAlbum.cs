@@ -122,7 +122,8 @@ public class PhotoAlbum : Behaviour
     protected override void OnFrame()
     {
         if (Thumbnails is null) return;
-        Thumbnails.Pump(max: 12);
+        // a few new textures a frame, so a fast scroll does not upload a screenful in one frame
+        Thumbnails.Pump(max: 6);
         if (photos.RemoveAll(Thumbnails.IsBroken) > 0) Scroll = Math.Clamp(Scroll, 0f, MaxScroll);
         FinishLargeLoad();
         if (LargeView is { ActiveSelf: true } || Engine.App.Gate?.IsOpen == true) { dragging = false; Layout(); return; }
