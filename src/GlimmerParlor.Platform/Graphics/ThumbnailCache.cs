@@ -28,6 +28,7 @@ public sealed class ThumbnailCache : IDisposable
     readonly Dictionary<string, LinkedListNode<(string Key, Texture Texture)>> inMemory = new();
     readonly LinkedList<(string Key, Texture Texture)> recency = new();
     readonly HashSet<string> broken = new();
+    readonly Dictionary<PhotoFile, string> keys = new();
     readonly SemaphoreSlim work = new(0);
     readonly CancellationTokenSource stop = new();
     readonly Task[] workers;
@@ -78,8 +79,20 @@ public sealed class ThumbnailCache : IDisposable
         return Path.Combine(cache, "glimmer-parlor", "thumbs");
     }
 
+    /// <summary>Photos found broken so far (it only grows, so a caller can tell when to look again).</summary>
+    public int BrokenCount { get { lock (gate) return broken.Count; } }
+
     /// <summary>The cache key of a photo's thumbnail: its full path, length and write time, and the box.</summary>
     public string KeyOf(PhotoFile photo)
+    {
+        lock (keys)
+        {
+            if (keys.TryGetValue(photo, out var known)) return known;
+            return keys[photo] = MakeKey(photo);
+        }
+    }
+
+    string MakeKey(PhotoFile photo)
     {
         var text = $"{Path.GetFullPath(photo.Path)}\n{photo.Length}\n{photo.WrittenUtc.Ticks}\n{Width}x{Height}";
         return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text))).ToLowerInvariant();
@@ -161,8 +174,8 @@ public sealed class ThumbnailCache : IDisposable
         lock (gate)
         {
             if (inMemory.Remove(key, out var node)) recency.Remove(node);
-            broken.Remove(key);
         }
+        lock (keys) keys.Remove(photo);
         if (CacheFileOf(photo) is { } file)
             try { File.Delete(file); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }

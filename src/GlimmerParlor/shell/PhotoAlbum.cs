@@ -74,6 +74,8 @@ public class PhotoAlbum : Behaviour
     readonly List<PhotoFile> photos = new();
     readonly Dictionary<Texture, Sprite> sprites = new();
     float velocity, moved;
+    int brokenSeen;
+    bool leaving;
     bool dragging;
     Vector2 lastPointer;
     Task<PixelImage?>? largeLoad;
@@ -124,8 +126,18 @@ public class PhotoAlbum : Behaviour
         if (Thumbnails is null) return;
         // a few new textures a frame, so a fast scroll does not upload a screenful in one frame
         Thumbnails.Pump(max: 6);
-        if (photos.RemoveAll(Thumbnails.IsBroken) > 0) Scroll = Math.Clamp(Scroll, 0f, MaxScroll);
+        if (Thumbnails.BrokenCount != brokenSeen)
+        {
+            brokenSeen = Thumbnails.BrokenCount;
+            if (photos.RemoveAll(Thumbnails.IsBroken) > 0) Scroll = Math.Clamp(Scroll, 0f, MaxScroll);
+        }
         FinishLargeLoad();
+        if (Engine.Input.BackPressed && Engine.App.Gate?.IsOpen != true)
+        {
+            // the back key closes the large view, else goes home
+            if (LargeView is { ActiveSelf: true }) ClosePhoto();
+            else Home();
+        }
         if (LargeView is { ActiveSelf: true } || Engine.App.Gate?.IsOpen == true) { dragging = false; Layout(); return; }
         ScrollByPointer();
         Layout();
@@ -303,6 +315,8 @@ public class PhotoAlbum : Behaviour
     /// <summary>Back to the main menu through the loading screen, without an advert on the way.</summary>
     public void Home()
     {
+        if (leaving) return;
+        leaving = true;
         Click();
         LoadingController.Stop_Ad = true;
         StartSequence(PreAction.LoadSceneWithLoading(MainMenuScene, 0.1f));

@@ -210,4 +210,27 @@ public class PhotoAlbumTests
         Assert.True(LoadingController.Stop_Ad);
         Assert.Equal("Album", a.Engine.BuildList.NameOf(AlbumScene.BuildIndex));
     }
+
+    [Fact]
+    public void The_back_key_closes_the_large_photo_and_then_goes_home_once()
+    {
+        using var a = new AlbumWorld();
+        TestPhotos.Write(a.Album, "Sundrop Wagon0.png");
+        var album = a.Open();
+        a.Engine.Tap(album.Tiles[0].Owner);
+        Assert.True(a.Engine.FirstNamed("LargeView").ActiveSelf);
+
+        a.Engine.Input.Enqueue(new InputEvent(InputEventKind.Key, Key: "Escape"));
+        a.World.Frames(2);
+        Assert.False(a.Engine.FirstNamed("LargeView").ActiveSelf);
+        Assert.False(GameManager.Pause);
+        Assert.Equal(0, LoadingController.SceneIndex);
+
+        a.Engine.Input.Enqueue(new InputEvent(InputEventKind.Key, Key: "Escape"));
+        a.World.Frames(1);
+        a.Engine.Input.Enqueue(new InputEvent(InputEventKind.Key, Key: "Escape"));
+        a.World.Seconds(0.3f);
+        Assert.Equal(PhotoAlbum.MainMenuScene, LoadingController.SceneIndex);
+        Assert.Equal(1, a.World.Log.Lines.Count(l => l.Text.StartsWith("Loading scene 1 ", StringComparison.Ordinal)));
+    }
 }
