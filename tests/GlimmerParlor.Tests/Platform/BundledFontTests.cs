@@ -35,15 +35,15 @@ public class BundledFontTests
     static string Missing(UiFont.Face face, string text, bool bold) =>
         string.Concat(text.EnumerateRunes().Where(r => !face.Covers(r.ToString(), bold)).Select(r => r.ToString()));
 
-    [Fact]
-    public void Every_text_the_scenes_show_has_all_its_glyphs_in_the_bundled_face()
+    /// <summary>Every scene of the build list built in a 1280 x 720 window, with the grown-up question over it: each label with its scene.</summary>
+    static void WalkLabels(Action<int, SceneObject, TextLabel> visit)
     {
-        var texts = new Dictionary<string, string>();
         var scenes = new List<int>();
         using (var probe = new GameWorld()) scenes.AddRange(probe.Engine.BuildList.Indices);
         foreach (int scene in scenes)
         {
             using var w = new GameWorld();
+            w.Engine.Screen.Resize(1280, 720);
             w.Engine.App.Gate = new GrownUpGate(w.Engine);
             w.Open(scene, frames: 3);
             // the question a grown-up answers shows over any scene
@@ -51,13 +51,37 @@ public class BundledFontTests
             w.Frames(1);
             foreach (var o in w.Engine.AllObjects())
                 foreach (var label in o.GetComponents<TextLabel>())
-                    if (label.Text.Length > 0) texts.TryAdd(label.Text, $"scene {scene}: {o.Path}");
+                    if (label.Text.Length > 0) visit(scene, o, label);
         }
+    }
+
+    [Fact]
+    public void Every_text_the_scenes_show_has_all_its_glyphs_in_the_bundled_face()
+    {
+        var texts = new Dictionary<string, string>();
+        WalkLabels((scene, o, label) => texts.TryAdd(label.Text, $"scene {scene}: {o.Path}"));
         Assert.True(texts.Count > 40, $"only {texts.Count} texts were found");
         var face = UiFont.Current;
         var lacking = texts.Where(t => !face.Covers(t.Key.Replace("\n", ""), bold: true) || !face.Covers(t.Key.Replace("\n", ""), bold: false))
             .Select(t => $"{t.Value}: \"{t.Key}\" lacks \"{Missing(face, t.Key.Replace("\n", ""), false)}{Missing(face, t.Key.Replace("\n", ""), true)}\"").ToList();
         Assert.True(lacking.Count == 0, string.Join("\n", lacking));
+    }
+
+    [Fact]
+    public void Every_text_the_scenes_show_fits_the_width_of_its_box_in_a_1280_by_720_window()
+    {
+        var wider = new List<string>();
+        int checkedLabels = 0;
+        WalkLabels((scene, o, label) =>
+        {
+            if (label.Rect is null) return;
+            checkedLabels++;
+            float width = label.PreferredSize.X, box = label.Rect.Size.X;
+            // the block carries a little padding for its outline
+            if (width > box + 2f * label.OutlineWidth + 6f) wider.Add($"scene {scene}: {o.Path} \"{label.Text}\" takes {width:0} of {box:0}");
+        });
+        Assert.True(checkedLabels > 100, $"only {checkedLabels} labels were measured");
+        Assert.True(wider.Count == 0, string.Join("\n", wider));
     }
 
     [Fact]
