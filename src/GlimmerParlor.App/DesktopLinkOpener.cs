@@ -5,7 +5,7 @@ using GlimmerParlor.Platform;
 namespace GlimmerParlor.App;
 
 /// <summary>
-/// Opens http(s) links with the desktop's opener. The link goes to the opener as one argument, never through a
+/// Opens http(s) links and folders with the desktop's opener. The link goes to the opener as one argument, never through a
 /// shell, so nothing in it can run as a command.
 /// </summary>
 public sealed class DesktopLinkOpener
@@ -21,16 +21,32 @@ public sealed class DesktopLinkOpener
             log.Error($"Refused to open a link that is not http(s): \"{url}\"");
             return;
         }
+        Start(uri.AbsoluteUri, "link");
+    }
+
+    /// <summary>Shows an existing folder in the file manager, handed over as a file link in one argument.</summary>
+    public void OpenFolder(string folder)
+    {
+        if (!Path.IsPathRooted(folder) || !Directory.Exists(folder))
+        {
+            log.Error($"Refused to open a folder that does not exist: \"{folder}\"");
+            return;
+        }
+        Start(new Uri(Path.GetFullPath(folder)).AbsoluteUri, "folder");
+    }
+
+    void Start(string target, string what)
+    {
         var start = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
-        start.ArgumentList.Add(uri.AbsoluteUri);
+        start.ArgumentList.Add(target);
         try
         {
             using var process = Process.Start(start);
-            log.Info($"Opened the link {uri.AbsoluteUri}");
+            log.Info($"Opened the {what} {target}");
         }
         catch (Exception ex) when (ex is Win32Exception or InvalidOperationException)
         {
-            log.Error($"Cannot open the link {uri.AbsoluteUri}: {ex.Message}");
+            log.Error($"Cannot open the {what} {target}: {ex.Message}");
         }
     }
 }

@@ -85,11 +85,21 @@ public static class Program
 
         engine.App.Platform = options.Headless ? PlatformKind.Headless : PlatformKind.Desktop;
         if (options.Soak is not null)
+        {
             engine.App.LinkOpener = url => log.Info($"A soak run opens no links: {url}");
+            engine.App.FolderOpener = folder => log.Info($"A soak run opens no folders: {folder}");
+        }
         else if (options.Headless)
+        {
             engine.App.LinkOpener = url => log.Info($"A headless run opens no links: {url}");
+            engine.App.FolderOpener = folder => log.Info($"A headless run opens no folders: {folder}");
+        }
         else
-            engine.App.LinkOpener = new DesktopLinkOpener(log).Open;
+        {
+            var opener = new DesktopLinkOpener(log);
+            engine.App.LinkOpener = opener.Open;
+            engine.App.FolderOpener = opener.OpenFolder;
+        }
 
         return window is null
             ? HeadlessHost.Run(engine, options, script)

@@ -24,5 +24,6 @@ public static class GameContent
         engine.BuildList.Add(5, "Barber", e => Scenes.BarberScene.Build(e));
         engine.BuildList.Add(6, "LevelSelect", e => Scenes.LevelSelectScene.Build(e));
         Scenes.Levels.LevelTable.Register(engine);
+        engine.BuildList.Add(Scenes.AlbumScene.BuildIndex, "Album", e => Scenes.AlbumScene.Build(e));
     }
 }

@@ -32,6 +32,9 @@ public sealed class AppServices
 
     public readonly List<string> OpenedLinks = new();
 
+    /// <summary>Shows a folder in the desktop's file manager; the desktop host replaces it with a safe opener.</summary>
+    public Action<string> FolderOpener { get; set; } = _ => { };
+
     /// <summary>
     /// The grown-up question asked before anything leaves the game (a link opened, text copied out) and before an
     /// ads answer is taken; every run sets one, and without one (logic tests) the action goes straight through.
@@ -100,6 +103,34 @@ public sealed class AppServices
             return;
         }
         Open(uri);
+    }
+
+    /// <summary>
+    /// Shows an existing folder outside the game, after the grown-up question when there is one (as a link would);
+    /// a folder that is not there is refused with a log line. It is passed on as a file link.
+    /// </summary>
+    public void OpenFolder(string folder)
+    {
+        string full;
+        try { full = Path.GetFullPath(folder); }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            engine.Log.Error($"Refused to open a folder that is not a path: \"{folder}\" ({ex.Message})");
+            return;
+        }
+        if (!Directory.Exists(full))
+        {
+            engine.Log.Error($"Refused to open the folder \"{full}\": it does not exist");
+            return;
+        }
+        void Show()
+        {
+            string link = new Uri(full).AbsoluteUri;
+            OpenedLinks.Add(link);
+            engine.Guard("Opening a folder", () => FolderOpener(full));
+        }
+        if (Gate is { } gate) gate.Ask(Show);
+        else Show();
     }
 
     void Open(Uri uri)

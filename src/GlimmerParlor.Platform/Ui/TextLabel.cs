@@ -89,13 +89,13 @@ public sealed class TextLabel : WidgetGraphic
         if (renderedKey == key) return;
         renderedKey = key;
         if (!IsDestroyed) UiFont.Announce(Engine.Log);
-        Render(key, face.For(bold));
+        Render(key, face);
     }
 
     /// <summary>The lines of a text at a pixel size and the block they make, outline padding included.</summary>
     sealed class Block : IDisposable
     {
-        public required SKFont Font;
+        public required TextRuns Font;
         public required List<string> Lines;
         public required float[] Widths;
         public float BlockWidth, Ascent, Step, Pad, Outline;
@@ -104,17 +104,17 @@ public sealed class TextLabel : WidgetGraphic
         public void Dispose() => Font.Dispose();
     }
 
-    static Block Measure(in RenderKey key, SKTypeface typeface, float px)
+    static Block Measure(in RenderKey key, UiFont.Face face, float px)
     {
-        var font = new SKFont(typeface, px) { Subpixel = true, Edging = SKFontEdging.Antialias };
-        font.GetFontMetrics(out var metrics);
+        var font = new TextRuns(face, key.Bold, px);
+        font.Primary.GetFontMetrics(out var metrics);
         var lines = BreakLines(key.Text, font, key.WrapPixels);
         // the outline shrinks with the type
         float outline = key.Outline.a > 0f ? key.OutlineWidth * key.Scale * px / (key.FontSize * key.Scale) : 0f;
         float pad = MathF.Ceiling(outline) + 2f;
         float ascent = -metrics.Ascent, descent = metrics.Descent;
-        float step = font.Spacing * key.LineSpacing;
-        var widths = lines.Select(l => font.MeasureText(l)).ToArray();
+        float step = font.Primary.Spacing * key.LineSpacing;
+        var widths = lines.Select(l => font.Measure(l)).ToArray();
         float blockWidth = widths.Length > 0 ? widths.Max() : 0f;
         return new Block
         {
@@ -124,7 +124,7 @@ public sealed class TextLabel : WidgetGraphic
         };
     }
 
-    void Render(in RenderKey key, SKTypeface typeface)
+    void Render(in RenderKey key, UiFont.Face typeface)
     {
         RenderCount++;
         float full = key.FontSize * key.Scale;
@@ -192,7 +192,7 @@ public sealed class TextLabel : WidgetGraphic
                 {
                     float x = pad + (blockWidth - widths[i]) * key.Horizontal;
                     float y = pad + ascent + step * i;
-                    canvas.DrawText(lines[i], x, y, SKTextAlign.Left, font, pass == 0 ? strokePaint : fillPaint);
+                    font.Draw(canvas, lines[i], x, y, pass == 0 ? strokePaint : fillPaint);
                 }
         }
         return Unpremultiply(bitmap, outline > 0f ? key.Outline : key.Fill);
@@ -219,7 +219,7 @@ public sealed class TextLabel : WidgetGraphic
                     {
                         var key = new RenderKey(sample, 48f, bold, Color.White, outline, outline.a > 0f ? 4f : 0f,
                             600f, new Vector2(900f, 300f), 0.5f, 1f, 1f, face.Family);
-                        using var block = Measure(key, face.For(bold), key.FontSize * key.Scale);
+                        using var block = Measure(key, face, key.FontSize * key.Scale);
                         _ = Draw(block, key);
                         _ = (RenderKey?)key == key;
                     }
@@ -258,24 +258,24 @@ public sealed class TextLabel : WidgetGraphic
     static byte Straight(byte c, byte a) => a == 255 ? c : (byte)Math.Min(255, (c * 255 + a / 2) / a);
 
     /// <summary>Lines at '\n', each wrapped at spaces to the width (0: no wrapping); a word too long for the width is split.</summary>
-    static List<string> BreakLines(string text, SKFont font, float width)
+    static List<string> BreakLines(string text, TextRuns font, float width)
     {
         var lines = new List<string>();
         foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
         {
-            if (width <= 0f || font.MeasureText(paragraph) <= width) { lines.Add(paragraph); continue; }
+            if (width <= 0f || font.Measure(paragraph) <= width) { lines.Add(paragraph); continue; }
             var line = "";
             foreach (var word in paragraph.Split(' '))
             {
                 string tryLine = line.Length == 0 ? word : line + " " + word;
-                if (font.MeasureText(tryLine) <= width) { line = tryLine; continue; }
+                if (font.Measure(tryLine) <= width) { line = tryLine; continue; }
                 if (line.Length > 0) lines.Add(line);
                 line = word;
                 // one word wider than the line: cut it where it no longer fits
-                while (line.Length > 1 && font.MeasureText(line) > width)
+                while (line.Length > 1 && font.Measure(line) > width)
                 {
                     int cut = line.Length - 1;
-                    while (cut > 1 && font.MeasureText(line.AsSpan(0, cut)) > width) cut--;
+                    while (cut > 1 && font.Measure(line.AsSpan(0, cut)) > width) cut--;
                     lines.Add(line[..cut]);
                     line = line[cut..];
                 }

@@ -301,6 +301,9 @@ public class ScreenshotController : Behaviour
         showPopup();
     }
 
+    /// <summary>Whether a file name is one this game gives its photos ("Sundrop Wagon" and digits, then ".png").</summary>
+    public static bool IsPhotoFileName(string fileName) => NumberIn(fileName) is not null;
+
     /// <summary>The number of a photo file name made by <see cref="FileNameOf"/>, or null for any other name.</summary>
     static int? NumberIn(string? fileName)
     {

@@ -38,7 +38,7 @@ public sealed class SoakRunTests
         Assert.Equal(0, result.Exit);
         var s = SoakSummary.ReadLine(summaryLine!)!;
         Assert.Equal(("100000", "0", "0"), (s["frames"], s["exceptions"], s["content-faults"]));
-        Assert.Equal("17/17", s["scenes"]);
+        Assert.Equal("18/18", s["scenes"]);   // every scene of the build list, the album included
         double Mib(string key) => double.Parse(s[key], CultureInfo.InvariantCulture);
         // within 10 % of the warm reading, or within what one scene may hold beyond another (a full-canvas surface
         // keeps 8 MiB of texels in memory, its device copy as much again) where 10 % of a small heap is less than that

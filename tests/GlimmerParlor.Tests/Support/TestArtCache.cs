@@ -25,6 +25,8 @@ static class TestArtCache
         catch (IOException) { }
         Folder = Path.Combine(root, $"run-{Environment.ProcessId}-{DateTime.UtcNow:yyyyMMddHHmmss}");
         Environment.SetEnvironmentVariable(ArtCache.DirectoryOverride, Folder);
+        // photo thumbnails likewise stay out of the user's cache
+        Environment.SetEnvironmentVariable(ThumbnailCache.DirectoryOverride, Path.Combine(Folder, "thumbs"));
         ArtCache.Use(Folder);
     }
 }

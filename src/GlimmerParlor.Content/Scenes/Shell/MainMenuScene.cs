@@ -11,7 +11,7 @@ namespace GlimmerParlor.Content.Scenes;
 /// the stylist walks out to the front and says hello, "let's do hair" and "pick a game" in speech bubbles while the
 /// title settles on the board above the door. Then the two big play buttons (haircuts: scene 3, free style: scene 6,
 /// both through the loading screen) are there; on the very first visit they wait for the end of the intro. Along the
-/// top: settings (the level interface's), privacy, rate us and exit.
+/// top: settings (the level interface's), privacy, rate us and exit; the photo album below settings.
 /// </summary>
 public static class MainMenuScene
 {
@@ -73,6 +73,9 @@ public static class MainMenuScene
         UiKit.IconButton(canvas, "Exit", UiIcon.Door, UiButtonStyle.No, new Vector2(-100f, -96f), new Vector2(TopButton),
             ui.Open_Exit, anchor: Widgets.TopRight);
 
+        // the photo album, below the settings button at the top left
+        UiKit.IconButton(canvas, "Album", UiIcon.Album, UiButtonStyle.Secondary, new Vector2(100f, -250f), new Vector2(TopButton),
+            () => menu.StartSequence(PhotoAlbum.GoToAlbum()), anchor: Widgets.TopLeft);
         var story1 = StoryButton(canvas, "storybtn1", new Vector2(-640f, -210f), "badge-haircut.svg", "Haircuts", UiButtonStyle.Secondary, ui.Play_Btn);
         var story2 = StoryButton(canvas, "storybtn2", new Vector2(640f, -210f), "badge-style.svg", "Free style", UiButtonStyle.Primary, ui.Play_Btn2);
 
