@@ -44,10 +44,7 @@ public class PhotoAlbumTests
             }
             else
             {
-                int value = how == "right" ? gate.RightAnswer
-                    : Engine.AllObjects().Select(o => o.Name).Where(n => n.StartsWith("Answer", StringComparison.Ordinal))
-                        .Select(n => int.Parse(n["Answer".Length..])).First(v => v != gate.RightAnswer);
-                Engine.Button($"{GrownUpGate.RootName}/Panel/Answer{value}").Click();
+                Assert.True(GrownUp.Answer(Engine, right: how == "right"));
             }
             World.Frames(2);
         }

@@ -25,9 +25,8 @@ public class FolderOpeningTests
         if (gate && exists)
         {
             Assert.Empty(opened);
-            var g = w.Engine.App.Gate!;
-            Assert.True(g.IsOpen);
-            w.Engine.Find($"{GrownUpGate.RootName}/Panel/Answer{g.RightAnswer}")!.GetComponent<ButtonWidget>()!.Click();
+            Assert.True(w.Engine.App.Gate!.IsOpen);
+            Assert.True(GrownUp.Answer(w.Engine));
             w.Frames(1);
         }
 
