@@ -1,3 +1,4 @@
+using System.Reflection;
 using GlimmerParlor.Content;
 using GlimmerParlor.Platform;
 using GlimmerParlor.Platform.Raylib;
@@ -19,6 +20,11 @@ public static class Program
         if (options.Help)
         {
             Console.Out.Write(RunOptions.Usage);
+            return ExitCodes.Ok;
+        }
+        if (options.Version)
+        {
+            Console.Out.WriteLine($"glimmer-parlor {VersionText}");
             return ExitCodes.Ok;
         }
 
@@ -93,6 +99,11 @@ public static class Program
             ? HeadlessHost.Run(engine, options, script)
             : new GameRunner(engine, options, script).Run(options.FrameTimesPath is not null ? new FrameTimesWindowHost(window) : window);
     }
+
+    /// <summary>The version the build stamped on this program.</summary>
+    internal static string VersionText =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(Program).Assembly.GetName().Version?.ToString() ?? "unknown";
 
     /// <summary>The preferences, the engine and the game's content; the sounds and a first text drawing start on workers.</summary>
     static Engine SetUp(RunOptions options, EngineLog log)
