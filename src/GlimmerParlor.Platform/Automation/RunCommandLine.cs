@@ -74,15 +74,23 @@ public sealed class RunCommandLine
         return result.Errors[0].Message;
     }
 
-    /// <summary>A word after a switch ("--fullscreen=yes", "--fullscreen yes") is a value the switch refuses.</summary>
+    /// <summary>
+    /// A word after a switch ("--fullscreen=yes", "--fullscreen yes") is a value the switch refuses; after "--"
+    /// every word is an argument, and none is taken.
+    /// </summary>
     string Unmatched(ParseResult result, string word)
     {
         var tokens = result.Tokens;
-        for (int i = 1; i < tokens.Count; i++)
+        bool afterDoubleDash = false;
+        for (int i = 0; i < tokens.Count; i++)
         {
-            if (tokens[i].Value != word || tokens[i].Type != TokenType.Argument || tokens[i - 1].Type != TokenType.Option) continue;
-            var before = options.FirstOrDefault(o => o.Name == tokens[i - 1].Value);
-            if (before is { IsSwitch: true }) return $"{before.Name} takes no value";
+            if (tokens[i].Type == TokenType.DoubleDash) afterDoubleDash = true;
+            if (tokens[i].Value != word || tokens[i].Type != TokenType.Argument) continue;
+            if (afterDoubleDash) return $"unexpected argument \"{word}\"";
+            if (i > 0 && tokens[i - 1].Type == TokenType.Option
+                && options.FirstOrDefault(o => o.Name == tokens[i - 1].Value) is { IsSwitch: true } before)
+                return $"{before.Name} takes no value";
+            break;
         }
         return word.StartsWith('-') ? $"unknown option \"{word}\"" : $"unexpected argument \"{word}\"";
     }
