@@ -59,7 +59,7 @@ public static class Program
         // worker: the software GL context takes longer than anything else before the first frame, and the ads'
         // real-time wait runs from the window's opening. A start elsewhere than the start-up screen checks its scene
         // against the build list first, so that a wrong one opens no window.
-        var window = options.Headless ? null : new RaylibHost(options.Width, options.Height, options.Fullscreen);
+        var window = options.Headless ? null : new RaylibHost(options.Width, options.Height, options.Fullscreen) { IconArt = IconArt };
         Engine engine;
         if (window is not null && options.Scene is (null or GameContent.DefaultStartScene) && RaylibHost.DisplayReachable)
         {
@@ -99,6 +99,9 @@ public static class Program
             ? HeadlessHost.Run(engine, options, script)
             : new GameRunner(engine, options, script).Run(options.FrameTimesPath is not null ? new FrameTimesWindowHost(window) : window);
     }
+
+    /// <summary>The picture the window shows as its icon; the launcher's icon files are drawn from the same art.</summary>
+    internal static string IconArt => Path.Combine(GameContent.ArtRoot, "badge-haircut.svg");
 
     /// <summary>The version the build stamped on this program.</summary>
     internal static string VersionText =>
