@@ -101,7 +101,7 @@ public static class Program
     }
 
     /// <summary>The picture the window shows as its icon; the launcher's icon files are drawn from the same art.</summary>
-    internal static string IconArt => Path.Combine(GameContent.ArtRoot, "badge-haircut.svg");
+    public static string IconArt => Path.Combine(GameContent.ArtRoot, "badge-haircut.svg");
 
     /// <summary>The version the build stamped on this program.</summary>
     internal static string VersionText =>
