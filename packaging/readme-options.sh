@@ -12,7 +12,7 @@ table=$(printf '%s\n' "$help" | awk '
     if (label == "") return
     def = ""
     if (match(text, / \[default: [^]]*\]$/)) { def = substr(text, RSTART + 11, RLENGTH - 12); text = substr(text, 1, RSTART - 1) }
-    gsub(/\|/, "\\|", text); gsub(/\|/, "\\|", def)
+    gsub(/\|/, "\\|", label); gsub(/\|/, "\\|", text); gsub(/\|/, "\\|", def)
     printf "| `%s` | %s | %s |\n", label, text, def
     label = ""
   }

@@ -122,7 +122,7 @@ public sealed class CommandLineTests
         {
             var d = Regex.Match(e.Text, @"^(.*) \[default: ([^\]]*)\]$");
             var (text, def) = d.Success ? (d.Groups[1].Value, d.Groups[2].Value) : (e.Text, "");
-            return $"| `{e.Label}` | {text.Replace("|", "\\|")} | {def.Replace("|", "\\|")} |";
+            return $"| `{e.Label.Replace("|", "\\|")}` | {text.Replace("|", "\\|")} | {def.Replace("|", "\\|")} |";
         }).ToList();
         Assert.True(expected.SequenceEqual(rows),
             "README.md's options table differs from --help; run packaging/readme-options.sh\nexpected:\n"

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Reflection;
+using System.Runtime.Versioning;
 using System.Text.Json;
 using GlimmerParlor.Platform;
 using GlimmerParlor.Tests.Support;
@@ -56,6 +57,7 @@ public sealed class PublishedGame : IDisposable
 /// carries its launcher files, and its install script puts them under the data folder and takes them away again.
 /// </summary>
 [Collection(ChildRunCollections.Packaging)]
+[SupportedOSPlatform("linux")]
 public sealed class PackagedBuildTests(PublishedGame game, ITestOutputHelper output) : IClassFixture<PublishedGame>
 {
     /// <summary>Runs the published program the way a machine without .NET would: no runtime on PATH or named anywhere.</summary>
