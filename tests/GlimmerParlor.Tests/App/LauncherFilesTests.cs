@@ -25,6 +25,8 @@ public sealed class LauncherFilesTests
         Assert.Equal("Application", keys["Type"]);
         // the menu shows the same name as the window's title
         Assert.Equal(RaylibHost.Title, keys["Name"]);
+        // the window's class is its title: the dock ties the running window to this entry by it
+        Assert.Equal(RaylibHost.Title, keys["StartupWMClass"]);
         Assert.False(string.IsNullOrWhiteSpace(keys["Comment"]));
         Assert.Equal("Game;KidsGame;", keys["Categories"]);
         Assert.Equal("glimmer-parlor", keys["Icon"]);
