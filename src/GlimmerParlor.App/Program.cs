@@ -1,3 +1,4 @@
+using System.Reflection;
 using GlimmerParlor.Content;
 using GlimmerParlor.Platform;
 using GlimmerParlor.Platform.Raylib;
@@ -19,6 +20,11 @@ public static class Program
         if (options.Help)
         {
             Console.Out.Write(RunOptions.Usage);
+            return ExitCodes.Ok;
+        }
+        if (options.Version)
+        {
+            Console.Out.WriteLine($"glimmer-parlor {VersionText}");
             return ExitCodes.Ok;
         }
 
@@ -53,7 +59,7 @@ public static class Program
         // worker: the software GL context takes longer than anything else before the first frame, and the ads'
         // real-time wait runs from the window's opening. A start elsewhere than the start-up screen checks its scene
         // against the build list first, so that a wrong one opens no window.
-        var window = options.Headless ? null : new RaylibHost(options.Width, options.Height, options.Fullscreen);
+        var window = options.Headless ? null : new RaylibHost(options.Width, options.Height, options.Fullscreen) { IconArt = IconArt };
         if (window is not null && options.RemembersWindow)
             window.WindowStatePath = WindowStateFile.BesidePreferences(options.PrefsPath ?? PreferencesStore.DefaultPath());
         Engine engine;
@@ -105,6 +111,14 @@ public static class Program
             ? HeadlessHost.Run(engine, options, script)
             : new GameRunner(engine, options, script).Run(options.FrameTimesPath is not null ? new FrameTimesWindowHost(window) : window);
     }
+
+    /// <summary>The picture the window shows as its icon; the launcher's icon files are drawn from the same art.</summary>
+    public static string IconArt => Path.Combine(GameContent.ArtRoot, "badge-haircut.svg");
+
+    /// <summary>The version the build stamped on this program.</summary>
+    internal static string VersionText =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(Program).Assembly.GetName().Version?.ToString() ?? "unknown";
 
     /// <summary>The preferences, the engine and the game's content; the sounds and a first text drawing start on workers.</summary>
     static Engine SetUp(RunOptions options, EngineLog log)

@@ -42,6 +42,11 @@ public sealed class RaylibHost : IRunHost
     // the window's last rectangle outside full screen and minimised, what is remembered
     WindowPlacement? lastWindowed;
 
+    /// <summary>An SVG picture the window shows as its icon, or null for the desktop's default.</summary>
+    public string? IconArt { get; init; }
+
+    RaylibWindowIcon? icon;
+
     /// <summary>Frame rate when the game sets none.</summary>
     public const int DefaultFrameRate = 60;
 
@@ -64,6 +69,7 @@ public sealed class RaylibHost : IRunHost
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // no multisampling: on a software GL it multiplies the cost of every frame, and the flat art needs none
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        if (IconArt is not null) icon = RaylibWindowIcon.Start(IconArt);
         RL.InitWindow(width, height, Title);
         if (!RL.IsWindowReady())
             throw new InvalidOperationException("Cannot open a window: no display could be reached (--headless runs without one)");
@@ -94,6 +100,7 @@ public sealed class RaylibHost : IRunHost
         engine.App.Clipboard = text => RL.SetClipboardText(text);
         engine.Screen.Resize(RL.GetScreenWidth(), RL.GetScreenHeight());
         log.Info($"Window open at {RL.GetScreenWidth()}x{RL.GetScreenHeight()}");
+        if (icon?.Apply() is { } iconProblem) log.Error(iconProblem);
     }
 
     public bool BeginFrame(Engine engine, bool feedPointer)

@@ -41,6 +41,9 @@ public sealed class RunOptions
     public string? LogPath { get; set; }
     public bool Help { get; set; }
 
+    /// <summary>--version: print the program's version and exit.</summary>
+    public bool Version { get; set; }
+
     /// <summary>Commit this many preference states to the --prefs file and exit, with no window (crash tests).</summary>
     public int? StressPreferences { get; set; }
 
@@ -75,33 +78,59 @@ public sealed class RunOptions
     /// <summary>Texts of error lines a soak counts apart and does not take for faults (set by the app: the ad networks' outcomes).</summary>
     public List<string> SoakExpectedErrors { get; } = new();
 
-    public const string Usage = """
-        Usage: glimmer-parlor [options]
+    /// <summary>
+    /// Every option of the command line, in the order the help lists them. An option is a property above and one
+    /// entry here: its name, its value's name, what it does, its default, how its value reads and where it lands.
+    /// </summary>
+    public static readonly IReadOnlyList<CommandLineOption> Options =
+    [
+        CommandLineOption.Value("--size", "WxH", "window size in pixels; the world is letterboxed at 16:9",
+            $"{DefaultWidth}x{DefaultHeight}, or the remembered window", ParseSize,
+            (o, v) => { (o.Width, o.Height) = v; o.WindowAsked = true; }),
+        CommandLineOption.Flag("--fullscreen", "start full screen (F11 toggles it)", o => { o.Fullscreen = true; o.WindowAsked = true; }),
+        CommandLineOption.Value("--scene", "N", "build index of the start scene: 0 the start-up screen, 2 the main menu, "
+            + "3 the character choice, 4 the girl level, 5 the barber salon, 6 the level selection, 7-16 the levels, 17 the photo album",
+            "0", v => ParseInt("--scene", v, min: 0), (o, v) => o.Scene = v),
+        CommandLineOption.Value("--prefs", "PATH", "preferences file to use instead of the player's own",
+            "the user's config folder", v => NonEmpty("--prefs", v), (o, v) => o.PrefsPath = v),
+        CommandLineOption.Value("--fixed-dt", "S", "every frame lasts exactly S seconds of game time (repeatable runs)",
+            "the real time between frames; 1/60 s headless", ParseFixedDt, (o, v) => o.FixedDt = v),
+        CommandLineOption.Value("--frames", "N", "exit after N frames", "no limit",
+            v => ParseInt("--frames", v, min: 1), (o, v) => o.Frames = v),
+        CommandLineOption.Repeated("--screenshot", "FRAME:PATH", "write a PNG of the window after frame FRAME is drawn "
+            + "(repeatable; a file that cannot be written ends the run with exit code 4)",
+            "none", v => ParseFrameFile("--screenshot", v), (o, v) => o.Screenshots.AddRange(v)),
+        CommandLineOption.Repeated("--dump-scene", "FRAME:PATH", "write every object (active flags, world position, "
+            + "screen rectangle) as JSON after frame FRAME (repeatable)",
+            "none", v => ParseFrameFile("--dump-scene", v), (o, v) => o.SceneDumps.AddRange(v)),
+        CommandLineOption.Value("--autopilot", "FILE", "play a script of presses, drags, keys and waits "
+            + "(src/GlimmerParlor.App/AUTOPILOT.md)", "none", v => NonEmpty("--autopilot", v), (o, v) => o.AutopilotPath = v),
+        CommandLineOption.Flag("--headless", "no window: draw on the CPU, as fast as possible (tests, machines without "
+            + "a display); needs --frames or --autopilot", o => o.Headless = true),
+        CommandLineOption.Value("--log", "PATH", "write the engine log to a file as well", "the console only",
+            v => NonEmpty("--log", v), (o, v) => o.LogPath = v),
+        CommandLineOption.Value("--stress-preferences", "N", "commit N preference states to the --prefs file (required), "
+            + "printing \"committed K\" after each, then exit; no window (crash tests)", "off",
+            v => ParseInt("--stress-preferences", v, min: 1), (o, v) => o.StressPreferences = v),
+        CommandLineOption.Value("--soak", "SEED", "random presses, drags, keys and scene jumps for --frames N, seeded so "
+            + "a failure replays; a summary at the end, exit code 3 on any fault", "off",
+            v => ParseInt("--soak", v, min: 0), (o, v) => o.Soak = v),
+        CommandLineOption.Value("--frame-times", "PATH", "write each frame's work time in ms, then the median and 99th "
+            + "percentile", "off", v => NonEmpty("--frame-times", v), (o, v) => o.FrameTimesPath = v),
+        CommandLineOption.Value("--draw-every", "N", "headless: draw only one frame in N (cheaper soak runs)", "1",
+            v => ParseInt("--draw-every", v, min: 1), (o, v) => o.DrawEvery = v),
+        CommandLineOption.Value("--network", "online|offline", "the answer to \"is the network there?\"",
+            "the operating system's view", ParseNetwork, (o, v) => o.Network = v),
+        CommandLineOption.Flag("--draw-on-demand", "headless: draw only the frames a screenshot or a script's shot looks "
+            + "at; photos still draw (scripted test runs)", o => o.DrawOnDemand = true),
+    ];
 
-          --size WxH              window size in pixels (default 1280x720)
-          --fullscreen            start full screen (F11 toggles it)
-          --scene N               build index of the start scene
-          --prefs PATH            preferences file (default: the user's config folder)
-          --fixed-dt S            every frame lasts exactly S seconds of game time
-          --frames N              exit after N frames
-          --screenshot FRAME:PATH write a PNG after frame FRAME is drawn (repeatable)
-          --dump-scene FRAME:PATH write a JSON list of the scene objects after frame FRAME (repeatable)
-          --autopilot FILE        play the steps of a script (see AUTOPILOT.md)
-          --headless              no window: draw on the CPU, as fast as possible
-                          (each frame counts 1/60 s unless --fixed-dt says otherwise)
-          --log PATH              write the engine log to a file as well
-          --stress-preferences N  commit N preference states to the --prefs file, printing
-                          "committed K" after each, then exit (no window; crash tests)
-          --soak SEED             random presses, drags, keys and scene jumps for --frames N,
-                          seeded; a summary at the end, exit code 3 on any fault
-          --frame-times PATH      write each frame's work time in ms, then median and 99th percentile
-          --draw-every N          headless: draw only one frame in N (cheaper soak runs)
-          --draw-on-demand        headless: draw only the frames a screenshot or a script's shot
-                          looks at (photos still draw); scripted test runs
-          --network online|offline  the answer to "is the network there?" (default: the operating
-                          system's view)
-          --help                  show this text
+    static readonly RunCommandLine CommandLine = new("glimmer-parlor", Options);
 
+    /// <summary>What --help prints: every option with its default, then the exit codes.</summary>
+    public static string Usage => CommandLine.HelpText(ExitCodeText);
+
+    const string ExitCodeText = """
         Exit codes: 0 normal end, 1 crash, 2 bad options or script, 3 the autopilot failed or a soak found faults,
         4 a --screenshot, --dump-scene or --frame-times file could not be written.
 
@@ -111,102 +140,33 @@ public sealed class RunOptions
     public static RunOptions Parse(IReadOnlyList<string> args)
     {
         var o = new RunOptions();
-        for (int i = 0; i < args.Count; i++)
-        {
-            string arg = args[i];
-            string name = arg;
-            string? inline = null;
-            int eq = arg.IndexOf('=');
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2) { name = arg[..eq]; inline = arg[(eq + 1)..]; }
-
-            string Value()
-            {
-                if (inline is not null) return inline;
-                if (i + 1 >= args.Count) throw new RunOptionsException($"{name} needs a value");
-                return args[++i];
-            }
-
-            void NoValue()
-            {
-                if (inline is not null) throw new RunOptionsException($"{name} takes no value");
-            }
-
-            switch (name)
-            {
-                case "--size":
-                    (o.Width, o.Height) = ParseSize(Value());
-                    o.WindowAsked = true;
-                    break;
-                case "--fullscreen": NoValue(); o.Fullscreen = true; o.WindowAsked = true; break;
-                case "--scene":
-                    o.Scene = ParseInt(name, Value(), min: 0);
-                    break;
-                case "--prefs":
-                    o.PrefsPath = NonEmpty(name, Value());
-                    break;
-                case "--fixed-dt":
-                {
-                    string v = Value();
-                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) || !float.IsFinite(dt) || dt <= 0 || dt > 1)
-                        throw new RunOptionsException($"--fixed-dt needs seconds above 0 and at most 1, not \"{v}\"");
-                    o.FixedDt = dt;
-                    break;
-                }
-                case "--frames":
-                    o.Frames = ParseInt(name, Value(), min: 1);
-                    break;
-                case "--screenshot":
-                    o.Screenshots.Add(ParseFrameFile(name, Value()));
-                    break;
-                case "--dump-scene":
-                    o.SceneDumps.Add(ParseFrameFile(name, Value()));
-                    break;
-                case "--autopilot":
-                    o.AutopilotPath = NonEmpty(name, Value());
-                    break;
-                case "--headless": NoValue(); o.Headless = true; break;
-                case "--log":
-                    o.LogPath = NonEmpty(name, Value());
-                    break;
-                case "--help" or "-h": o.Help = true; break;
-                case "--stress-preferences":
-                    o.StressPreferences = ParseInt(name, Value(), min: 1);
-                    break;
-                case "--soak":
-                    o.Soak = ParseInt(name, Value(), min: 0);
-                    break;
-                case "--frame-times":
-                    o.FrameTimesPath = NonEmpty(name, Value());
-                    break;
-                case "--draw-every":
-                    o.DrawEvery = ParseInt(name, Value(), min: 1);
-                    break;
-                case "--draw-on-demand": NoValue(); o.DrawOnDemand = true; break;
-                case "--network":
-                    o.Network = ParseNetwork(Value());
-                    break;
-                default:
-                    throw new RunOptionsException(arg.StartsWith('-') ? $"unknown option \"{name}\"" : $"unexpected argument \"{arg}\"");
-            }
-        }
-        if (o.Headless && o.Frames is null && o.AutopilotPath is null && !o.Help)
+        CommandLine.Parse(args, o);
+        if (o.Help || o.Version) return o;
+        if (o.Headless && o.Frames is null && o.AutopilotPath is null)
             throw new RunOptionsException("--headless needs --frames or --autopilot to know when to stop");
         // the loop overwrites its file: never let it fall back on the player's own preferences
-        if (o.StressPreferences is not null && o.PrefsPath is null && !o.Help)
+        if (o.StressPreferences is not null && o.PrefsPath is null)
             throw new RunOptionsException("--stress-preferences needs --prefs PATH (the file it overwrites)");
-        if (o.Soak is not null && !o.Help)
+        if (o.Soak is not null)
         {
             if (o.Frames is null) throw new RunOptionsException("--soak needs --frames N (how long it runs)");
             if (o.AutopilotPath is not null) throw new RunOptionsException("--soak and --autopilot cannot drive the same run");
         }
-        if (o.DrawEvery is not null && !o.Headless && !o.Help)
+        if (o.DrawEvery is not null && !o.Headless)
             throw new RunOptionsException("--draw-every needs --headless (a window draws every frame)");
-        if (o.DrawOnDemand && !o.Help)
+        if (o.DrawOnDemand)
         {
             if (!o.Headless) throw new RunOptionsException("--draw-on-demand needs --headless (a window draws every frame)");
             if (o.DrawEvery is not null) throw new RunOptionsException("--draw-on-demand and --draw-every cannot both choose the frames drawn");
         }
         return o;
+    }
+
+    static float ParseFixedDt(string v)
+    {
+        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) || !float.IsFinite(dt) || dt <= 0 || dt > 1)
+            throw new RunOptionsException($"--fixed-dt needs seconds above 0 and at most 1, not \"{v}\"");
+        return dt;
     }
 
     static (int, int) ParseSize(string v)

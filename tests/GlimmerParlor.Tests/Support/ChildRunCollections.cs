@@ -23,10 +23,11 @@ public sealed class ChildRunCollections : ITestCollectionOrderer
     public const string Girl = "child runs: girl level";
     public const string Faults = "child runs: faults";
     public const string StartUp = "child runs: start-up";
+    public const string Packaging = "child runs: packaged build";
 
     /// <summary>Longest first, as measured on a whole run; the in-process collection goes where it is named.</summary>
     static readonly string[] LongestFirst =
-        [Soak, EndToEnd, InProcess, Barber, Levels, Selection, Window, CrashSafety, Girl, Faults, StartUp];
+        [Soak, Packaging, EndToEnd, InProcess, Barber, Levels, Selection, Window, CrashSafety, Girl, Faults, StartUp];
 
     /// <summary>Stands in the order above for the collection of every class without a collection of its own.</summary>
     const string InProcess = "(in-process)";
