@@ -120,7 +120,7 @@ public sealed class RunOptions
         CommandLineOption.Value("--draw-every", "N", "headless: draw only one frame in N (cheaper soak runs)", "1",
             v => ParseInt("--draw-every", v, min: 1), (o, v) => o.DrawEvery = v),
         CommandLineOption.Value("--network", "online|offline", "the answer to \"is the network there?\"",
-            "the operating system's view", ParseNetwork, (o, v) => o.Network = v),
+            "the operating system's view", ParseNetwork, (o, v) => o.Network = v == NetworkAnswer.Online),
         CommandLineOption.Flag("--draw-on-demand", "headless: draw only the frames a screenshot or a script's shot looks "
             + "at; photos still draw (scripted test runs)", o => o.DrawOnDemand = true),
     ];
@@ -186,10 +186,13 @@ public sealed class RunOptions
         throw new RunOptionsException($"{name} needs a whole number of at least {min}, not \"{v}\"");
     }
 
-    static bool ParseNetwork(string v) => v switch
+    // read as its own kind, not a bool: the parser would take only "true"/"false" after an option of bool values
+    enum NetworkAnswer { Online, Offline }
+
+    static NetworkAnswer ParseNetwork(string v) => v switch
     {
-        "online" => true,
-        "offline" => false,
+        "online" => NetworkAnswer.Online,
+        "offline" => NetworkAnswer.Offline,
         _ => throw new RunOptionsException($"--network needs online or offline, not \"{v}\""),
     };
 

@@ -8,7 +8,7 @@ namespace GlimmerParlor.Tests.App;
 public sealed class CommandLineTests
 {
     [Theory]
-    [InlineData("--size WxH", "1280x720")]
+    [InlineData("--size WxH", "1280x720, or the remembered window")]
     [InlineData("--fullscreen", "off")]
     [InlineData("--scene N", "0")]
     [InlineData("--prefs PATH", "the user's config folder")]
