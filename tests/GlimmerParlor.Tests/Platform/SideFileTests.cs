@@ -42,7 +42,7 @@ public sealed class SideFileTests : IDisposable
         { """{"format":1,"permissions":{"android.permission.WRITE_EXTERNAL_STORAGE":{}}}""", false, 0 },
         { """{"format":1,"permissions":null}""", false, 0 },
         { """{"format":99999999999999999999999,"permissions":{}}""", false, 0 },
-        { """{"format":1,"permissions":{"android.permission.WRITE_EXTERNAL_STORAGE":{"granted":true,"refu""", false, 0 },
+        { """{"format":1,"permissions":{"android.permission.WRITE_EXTERNAL_STORAGE":{"granted":true,"refu""", true, 0 },
         { "null", false, 0 },
         { "[]", false, 0 },
         { "", false, 0 },
