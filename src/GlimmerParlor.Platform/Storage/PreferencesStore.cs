@@ -74,6 +74,13 @@ public sealed class PreferencesStore
     /// <summary>Why the file is left as it is and this run's changes are kept in memory only; null when it is written as usual.</summary>
     public string? HeldBecause => heldBecause;
 
+    /// <summary>
+    /// The saved game is there but could not be opened at all (no permission, a disk error, a folder in its place,
+    /// far too long, or corrupt and impossible to move aside): the run is on defaults and is not saved. False again
+    /// once the file can be read.
+    /// </summary>
+    public bool CannotBeOpened { get; private set; }
+
     /// <summary>$XDG_CONFIG_HOME (else ~/.config) + "/glimmer-parlor/preferences.json".</summary>
     public static string DefaultPath()
     {
@@ -223,6 +230,7 @@ public sealed class PreferencesStore
         catch (IOException) { }
         if (Probe(path) is { } blocked)
         {
+            CannotBeOpened = true;
             Hold(blocked);
             return;
         }
@@ -233,6 +241,7 @@ public sealed class PreferencesStore
         try { bytes = read(path); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            CannotBeOpened = true;
             Hold($"it cannot be read: {ex.Message}");
             return;
         }
@@ -243,7 +252,11 @@ public sealed class PreferencesStore
         string? reason = Parse(bytes, loaded, badKeys, damage, out int version);
         if (reason is not null)
         {
-            if (readOnly) Hold($"it is corrupt ({reason}) and read-only");
+            if (readOnly)
+            {
+                CannotBeOpened = true;
+                Hold($"it is corrupt ({reason}) and read-only");
+            }
             else SetAside(path, reason);
             return;
         }
@@ -301,6 +314,7 @@ public sealed class PreferencesStore
                 if (!changedKeys.Contains(kv.Key)) values[kv.Key] = kv.Value;
         log.Info($"Preferences file \"{path}\" can be used again; this run's changes are written to it");
         heldBecause = null;
+        CannotBeOpened = false;
         return true;
     }
 
@@ -425,6 +439,7 @@ public sealed class PreferencesStore
         if (aside is null)
         {
             // not moved, so not written over either
+            CannotBeOpened = true;
             Hold($"it is corrupt ({reason}) and cannot be moved aside ({failure})");
             return;
         }
