@@ -67,9 +67,14 @@ public sealed record HouseAdsProductSettings
         }
         using (doc)
         {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty(Section, out var s) || s.ValueKind != JsonValueKind.Object)
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty(Section, out var s))
             {
                 log.Info($"Product settings \"{path}\" have no \"{Section}\" object; house ads use their built-in settings");
+                return Defaults;
+            }
+            if (s.ValueKind != JsonValueKind.Object)
+            {
+                log.Error($"Product settings \"{path}\": \"{Section}\" is not a JSON object; house ads use their built-in settings");
                 return Defaults;
             }
             var r = new Reader(s, path, log);
