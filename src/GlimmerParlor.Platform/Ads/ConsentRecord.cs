@@ -131,6 +131,8 @@ public sealed class ConsentRecord
                 AnsweredAt = when;
             else problems.Add("\"answered\" is not a time");
         }
+        // the time of an answer that cannot be read says nothing: the question is asked again
+        if (Answer == ConsentAnswer.NotAsked) AnsweredAt = null;
         return problems.Count == 0 ? null : string.Join("; ", problems);
     }
 

@@ -105,13 +105,14 @@ public static class StoredFile
     public sealed class FileTooLargeException(long length, long maxBytes)
         : IOException($"the file is {length} bytes long, more than the {maxBytes} bytes it can be");
 
-    /// <summary>
-    /// How the game reads its own JSON: a value nested far deeper than anything it writes is read (and then found to
-    /// be of the wrong kind) instead of costing every other value of the file.
-    /// </summary>
+    /// <summary>Nesting deeper than this is never written by the game; such a value is read as null (of the wrong kind).</summary>
+    public const int MaxNesting = 64;
+
+    /// <summary>How the game reads its own JSON (comments and trailing commas only where people write the file).</summary>
     public static JsonDocumentOptions JsonOptions(bool comments = false) => new()
     {
-        MaxDepth = 1 << 20,
+        // room above the flattening limit, so the document never refuses what the flattening let through
+        MaxDepth = MaxNesting * 2,
         CommentHandling = comments ? JsonCommentHandling.Skip : JsonCommentHandling.Disallow,
         AllowTrailingCommas = comments,
     };
@@ -137,6 +138,9 @@ public static class StoredFile
             damage = "the file is empty";
             return null;
         }
+        // a value nested thousands deep costs the document time that grows with the square of the depth, and would
+        // cost every other value of the file its place: it becomes a null first
+        data = Flattened(data, options);
         try { return JsonDocument.Parse(data, options); }
         catch (JsonException ex)
         {
@@ -155,6 +159,43 @@ public static class StoredFile
         }
     }
 
+    /// <summary>The text with every object or list that opens deeper than <see cref="MaxNesting"/> replaced by null.</summary>
+    static ReadOnlyMemory<byte> Flattened(ReadOnlyMemory<byte> data, JsonDocumentOptions options)
+    {
+        var cuts = new List<(int Start, int End)>();
+        var reader = new Utf8JsonReader(data.Span, isFinalBlock: false, new JsonReaderState(ReaderOptions(options)));
+        try
+        {
+            while (reader.Read())
+            {
+                if (reader.TokenType is not (JsonTokenType.StartObject or JsonTokenType.StartArray) || reader.CurrentDepth < MaxNesting) continue;
+                int start = (int)reader.TokenStartIndex;
+                if (!reader.TrySkip()) break;   // cut off inside it: the mending deals with that
+                cuts.Add((start, (int)reader.BytesConsumed));
+            }
+        }
+        catch (JsonException) { }   // broken further on: the mending deals with that
+        if (cuts.Count == 0) return data;
+        var flat = new MemoryStream(data.Length);
+        int at = 0;
+        foreach (var (start, end) in cuts)
+        {
+            flat.Write(data.Span[at..start]);
+            flat.Write("null"u8);
+            at = end;
+        }
+        flat.Write(data.Span[at..]);
+        return flat.ToArray();
+    }
+
+    /// <summary>The reader's options for a document's: depth is only counted by the reader, which costs nothing for it.</summary>
+    static JsonReaderOptions ReaderOptions(JsonDocumentOptions options) => new()
+    {
+        MaxDepth = 1 << 24,
+        CommentHandling = options.CommentHandling,
+        AllowTrailingCommas = options.AllowTrailingCommas,
+    };
+
     /// <summary>
     /// The byte count up to the last point where a value was whole, and the brackets that close what is open there;
     /// 0 while no plain value (text, number, true, false, null) has come whole, since empty brackets keep nothing.
@@ -166,12 +207,7 @@ public static class StoredFile
         bool anyValue = false;
         string closers = "";
         // not the final block: text that simply stops ends the walk instead of throwing
-        var reader = new Utf8JsonReader(data, isFinalBlock: false, new JsonReaderState(new JsonReaderOptions
-        {
-            MaxDepth = options.MaxDepth,
-            CommentHandling = options.CommentHandling,
-            AllowTrailingCommas = options.AllowTrailingCommas,
-        }));
+        var reader = new Utf8JsonReader(data, isFinalBlock: false, new JsonReaderState(ReaderOptions(options)));
         try
         {
             while (reader.Read())
