@@ -346,7 +346,7 @@ public sealed class HostileStoredFileTests : IDisposable
 
     Started Start(Stored file, Func<string, byte[]>? read)
     {
-        var world = new GameWorld(frameTime: 0.05f);
+        var world = new GameWorld(frameTime: 0.1f);
         var e = world.Engine;
         Func<string, byte[]>? For(Stored f) => f == file ? read : null;
         // the order the app reads them in: preferences, permission answers, product settings, consent answer
