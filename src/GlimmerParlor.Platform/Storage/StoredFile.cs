@@ -220,7 +220,8 @@ public static class StoredFile
                     case JsonTokenType.PropertyName or JsonTokenType.Comment or JsonTokenType.None: continue;
                     default: anyValue = true; break;
                 }
-                if (!anyValue) continue;
+                // a break deep inside a nest that cannot be read anyway is mended at the last shallow point
+                if (!anyValue || open.Count > MaxNesting) continue;
                 best = (int)reader.BytesConsumed;
                 var close = new StringBuilder(open.Count);
                 for (int i = open.Count - 1; i >= 0; i--) close.Append(open[i] ? '}' : ']');
