@@ -375,4 +375,19 @@ public sealed class PreferencesKeepingTests : IDisposable
         Assert.False(store.HasKey("a"));
         Assert.Contains("1 key(s) cannot be read (\"a\")", Assert.Single(Errors));
     }
+
+    [Fact]
+    public void A_file_cut_off_deep_inside_a_nest_keeps_the_keys_before_it()
+    {
+        string text = "{\"format\":1,\"values\":{\"totalCoins\":{\"type\":\"int\",\"value\":900},\"a\":{\"type\":\"int\",\"value\":"
+            + new string('[', 20_000);
+        File.WriteAllText(PrefsFile, text);
+
+        var store = PreferencesStore.OpenFile(PrefsFile, log);
+
+        Assert.Equal(900, store.GetInt("totalCoins"));
+        Assert.False(store.HasKey("a"));
+        Assert.Contains("not valid JSON after byte ", Assert.Single(Errors));
+        Assert.Equal(text, File.ReadAllText(Assert.Single(Directory.GetFiles(dir.Path, "preferences.json.corrupt-*"))));
+    }
 }
