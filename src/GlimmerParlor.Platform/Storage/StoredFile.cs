@@ -63,7 +63,8 @@ public static class StoredFile
     {
         using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         long length = fs.Length;
-        if (length > maxBytes) throw new FileTooLargeException(length, maxBytes);
+        if (length > maxBytes)
+            throw new IOException($"the file is {length} bytes long, more than the {maxBytes} bytes it can be");
         var bytes = new byte[length];
         fs.ReadExactly(bytes);
         return bytes;
@@ -100,10 +101,6 @@ public static class StoredFile
         catch (UnauthorizedAccessException) { return true; }
         catch (IOException) { return false; }   // a busy or vanished file is a question for the read and the write
     }
-
-    /// <summary>A file refused by <see cref="ReadAll"/> for its length: it can be read, it is only far too long to be ours.</summary>
-    public sealed class FileTooLargeException(long length, long maxBytes)
-        : IOException($"the file is {length} bytes long, more than the {maxBytes} bytes it can be");
 
     /// <summary>Nesting deeper than this is never written by the game; such a value is read as null (of the wrong kind).</summary>
     public const int MaxNesting = 64;
