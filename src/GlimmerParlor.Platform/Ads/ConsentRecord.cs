@@ -7,7 +7,8 @@ namespace GlimmerParlor.Platform.Ads;
 /// The consent answer kept between runs, the way a phone's consent module keeps it: a small JSON file beside the
 /// preferences ("NAME.consent.json"), written atomically (temp file, flush, rename). A file that cannot be used is kept
 /// aside ("NAME.corrupt-&lt;time&gt;") and reported; an answer that still reads well is kept, else it counts as not
-/// asked, so the question comes again rather than a guess being made.
+/// asked, so the question comes again rather than a guess being made. A file that cannot be read, is read-only or
+/// has a folder in its place is left as it is, and a new answer holds for the run only.
 /// </summary>
 /// <remarks>File: {"format":1,"answer":"granted"|"refused","answered":"2025-01-31T10:00:00Z"}.</remarks>
 public sealed class ConsentRecord

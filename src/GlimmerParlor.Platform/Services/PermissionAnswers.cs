@@ -6,7 +6,8 @@ namespace GlimmerParlor.Platform;
 /// What the player answered to each permission: granted or not, and how many times it was refused. Kept in a small
 /// JSON file beside the preferences, written atomically like them (temp file, flush, rename), so a crash leaves the
 /// old or the new file whole. A file that cannot be used is kept aside ("NAME.corrupt-&lt;time&gt;"), reported, and
-/// every answer in it that still reads well is kept; the rest count as not asked yet.
+/// every answer in it that still reads well is kept; the rest count as not asked yet. A file that cannot be read, is
+/// read-only or has a folder in its place is left as it is, and this run's answers are kept in memory only.
 /// </summary>
 /// <remarks>File: {"format":1,"permissions":{"name":{"granted":true,"refusals":0}, ...}}.</remarks>
 public sealed class PermissionAnswers

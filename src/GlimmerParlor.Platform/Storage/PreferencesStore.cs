@@ -14,9 +14,10 @@ public enum PreferenceKind { Int, Float, String }
 /// <remarks>
 /// File: UTF-8 JSON {"format":1,"values":{"key":{"type":"int","value":3}, ...}}. A save writes "&lt;file&gt;.tmp",
 /// flushes it to the disk and renames it over the file, so a crash leaves either the old or the new file whole.
-/// A file that is not JSON of this shape is moved aside ("&lt;file&gt;.corrupt-&lt;time&gt;"); single keys that do not read
-/// are left out after a copy of the file is kept the same way; a file that cannot be read or written, or that a
-/// newer version wrote, is never written over (see <see cref="HeldBecause"/>).
+/// A file of which nothing reads is moved aside ("&lt;file&gt;.corrupt-&lt;time&gt;"); single keys that do not read, a file cut
+/// off part-way (the keys that came whole are kept) and a "format" that is not a whole number are read after a copy
+/// of the file is kept the same way; a file that cannot be read or written, or that a newer version wrote, is never
+/// written over (see <see cref="HeldBecause"/> and <see cref="CannotBeOpened"/>).
 /// </remarks>
 public sealed class PreferencesStore
 {
