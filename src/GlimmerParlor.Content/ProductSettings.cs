@@ -46,56 +46,76 @@ public sealed record ProductSettings
         lock (gate) return loaded ??= Load(DefaultPath, log);
     }
 
+    /// <summary>Far more than the settings will ever hold; a longer file is not read into memory.</summary>
+    internal const long MaxFileBytes = 1 << 20;
+
+    /// <summary>
+    /// The settings file as a document: a leading byte order mark is skipped, comments and trailing commas are
+    /// allowed, and a file that breaks off part-way gives what came whole before the break. Null when nothing reads;
+    /// <paramref name="problem"/> says what was wrong.
+    /// </summary>
+    internal static JsonDocument? ReadDocument(string path, out string? problem)
+    {
+        byte[] bytes;
+        try { bytes = StoredFile.ReadAll(path, MaxFileBytes); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            problem = $"cannot be read ({ex.Message})";
+            return null;
+        }
+        var doc = StoredFile.ParseOrMend(StoredFile.WithoutBom(bytes), StoredFile.JsonOptions(comments: true), out string? damage);
+        problem = damage is null ? null : doc is null ? $"cannot be used ({damage})" : $"are damaged ({damage})";
+        return doc;
+    }
+
     /// <summary>Reads a settings file; whatever cannot be read keeps its built-in value and is logged.</summary>
     public static ProductSettings Load(string path, EngineLog log)
     {
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        using var doc = ReadDocument(path, out string? problem);
+        if (doc is null)
         {
-            log.Error($"Product settings \"{path}\" cannot be read ({ex.Message}); using the built-in settings");
+            log.Error($"Product settings \"{path}\" {problem}; using the built-in settings");
             return Defaults;
         }
-        try
+        // a file cut off part-way was reported in that one line: what it lost is not named value by value
+        bool cutOff = problem is not null;
+        if (cutOff) log.Error($"Product settings \"{path}\" {problem}; the values that came whole are used");
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object)
         {
-            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                log.Error($"Product settings \"{path}\" are not a JSON object; using the built-in settings");
-                return Defaults;
-            }
-            var d = Defaults;
-            JsonElement ads = root.TryGetProperty("ads", out var a) && a.ValueKind == JsonValueKind.Object ? a : default;
-            if (ads.ValueKind != JsonValueKind.Object) log.Error($"Product settings \"{path}\": \"ads\" is missing or not an object; the ads use built-in values");
-            return new ProductSettings
-            {
-                PrivacyPageUrl = Text(root, "privacyPageUrl", d.PrivacyPageUrl, path, log),
-                PackageName = Text(root, "packageName", d.PackageName, path, log),
-                StorePageLink = Text(root, "storePageLink", d.StorePageLink, path, log),
-                BannerUnit = Text(ads, "bannerUnit", d.BannerUnit, path, log),
-                CustomBannerUnit = Text(ads, "customBannerUnit", d.CustomBannerUnit, path, log),
-                InterstitialUnit = Text(ads, "interstitialUnit", d.InterstitialUnit, path, log),
-                RewardedUnit = Text(ads, "rewardedUnit", d.RewardedUnit, path, log),
-                AppOpenUnit = Text(ads, "appOpenUnit", d.AppOpenUnit, path, log),
-                FallbackGameId = Text(ads, "fallbackGameId", d.FallbackGameId, path, log),
-                FallbackInterstitialPlacement = Text(ads, "fallbackInterstitialPlacement", d.FallbackInterstitialPlacement, path, log),
-                FallbackRewardedPlacement = Text(ads, "fallbackRewardedPlacement", d.FallbackRewardedPlacement, path, log),
-            };
-        }
-        catch (JsonException ex)
-        {
-            log.Error($"Product settings \"{path}\" are not valid JSON ({ex.Message}); using the built-in settings");
+            if (!cutOff) log.Error($"Product settings \"{path}\" are not a JSON object; using the built-in settings");
             return Defaults;
         }
+        var d = Defaults;
+        bool hasAds = root.TryGetProperty("ads", out var a);
+        JsonElement ads = hasAds && a.ValueKind == JsonValueKind.Object ? a : default;
+        if (ads.ValueKind != JsonValueKind.Object && (hasAds || !cutOff))
+            log.Error($"Product settings \"{path}\": \"ads\" is missing or not an object; the ads use built-in values");
+        string Text(JsonElement parent, string key, string fallback) => ProductSettings.Text(parent, key, fallback, path, log, cutOff);
+        return new ProductSettings
+        {
+            PrivacyPageUrl = Text(root, "privacyPageUrl", d.PrivacyPageUrl),
+            PackageName = Text(root, "packageName", d.PackageName),
+            StorePageLink = Text(root, "storePageLink", d.StorePageLink),
+            BannerUnit = Text(ads, "bannerUnit", d.BannerUnit),
+            CustomBannerUnit = Text(ads, "customBannerUnit", d.CustomBannerUnit),
+            InterstitialUnit = Text(ads, "interstitialUnit", d.InterstitialUnit),
+            RewardedUnit = Text(ads, "rewardedUnit", d.RewardedUnit),
+            AppOpenUnit = Text(ads, "appOpenUnit", d.AppOpenUnit),
+            FallbackGameId = Text(ads, "fallbackGameId", d.FallbackGameId),
+            FallbackInterstitialPlacement = Text(ads, "fallbackInterstitialPlacement", d.FallbackInterstitialPlacement),
+            FallbackRewardedPlacement = Text(ads, "fallbackRewardedPlacement", d.FallbackRewardedPlacement),
+        };
     }
 
-    static string Text(JsonElement parent, string key, string fallback, string path, EngineLog log)
+    static string Text(JsonElement parent, string key, string fallback, string path, EngineLog log, bool cutOff)
     {
         // a missing section was reported already; its keys quietly keep their values
         if (parent.ValueKind != JsonValueKind.Object) return fallback;
-        if (parent.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(v.GetString()))
-            return v.GetString()!;
+        bool present = parent.TryGetProperty(key, out var v);
+        if (present && StoredFile.TextOf(v) is { } text && !string.IsNullOrWhiteSpace(text))
+            return text;
+        if (!present && cutOff) return fallback;
         log.Error($"Product settings \"{path}\": \"{key}\" is missing or not a text; using \"{fallback}\"");
         return fallback;
     }

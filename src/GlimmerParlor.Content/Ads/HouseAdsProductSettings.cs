@@ -58,19 +58,23 @@ public sealed record HouseAdsProductSettings
     /// <summary>Reads the "houseAds" object of a settings file; what cannot be read keeps its built-in value and is logged.</summary>
     public static HouseAdsProductSettings Load(string path, EngineLog log)
     {
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
+        // the product settings report an unreadable or damaged file themselves
+        var doc = ProductSettings.ReadDocument(path, out string? problem);
+        if (doc is null)
         {
-            // the product settings report an unreadable file themselves
-            log.Info($"House ads use their built-in settings: \"{path}\" cannot be read ({ex.Message})");
+            log.Info($"House ads use their built-in settings: the product settings \"{path}\" {problem}");
             return Defaults;
         }
         using (doc)
         {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty(Section, out var s) || s.ValueKind != JsonValueKind.Object)
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty(Section, out var s))
             {
                 log.Info($"Product settings \"{path}\" have no \"{Section}\" object; house ads use their built-in settings");
+                return Defaults;
+            }
+            if (s.ValueKind != JsonValueKind.Object)
+            {
+                log.Error($"Product settings \"{path}\": \"{Section}\" is not a JSON object; house ads use their built-in settings");
                 return Defaults;
             }
             var r = new Reader(s, path, log);
@@ -111,7 +115,7 @@ public sealed record HouseAdsProductSettings
         public bool Bool(string key, bool fallback) => Find(key, JsonValueKind.True, out var v) ? v.GetBoolean() : fallback;
 
         public string Text(string key, string fallback) =>
-            Find(key, JsonValueKind.String, out var v) && v.GetString() is { } s ? s : fallback;
+            Find(key, JsonValueKind.String, out var v) && StoredFile.TextOf(v) is { } s ? s : fallback;
 
         /// <summary>A number from 0 to <paramref name="max"/>: one above is clamped to it, one below 0 keeps the built-in value; both are logged.</summary>
         public float Number(string key, float fallback, float max)

@@ -7,7 +7,8 @@ namespace GlimmerParlor.Platform.Ads;
 /// The consent answer kept between runs, the way a phone's consent module keeps it: a small JSON file beside the
 /// preferences ("NAME.consent.json"), written atomically (temp file, flush, rename). A file that cannot be used is kept
 /// aside ("NAME.corrupt-&lt;time&gt;") and reported; an answer that still reads well is kept, else it counts as not
-/// asked, so the question comes again rather than a guess being made.
+/// asked, so the question comes again rather than a guess being made. A file that cannot be read, is read-only or
+/// has a folder in its place is left as it is, and a new answer holds for the run only.
 /// </summary>
 /// <remarks>File: {"format":1,"answer":"granted"|"refused","answered":"2025-01-31T10:00:00Z"}.</remarks>
 public sealed class ConsentRecord
@@ -18,18 +19,24 @@ public sealed class ConsentRecord
     readonly Func<DateTime> now;   // local time; names the kept copy of an unusable file
     bool writeBlocked;             // an unusable file could not be moved aside: it is never written over
 
-    ConsentRecord(EngineLog log, string? path, Func<DateTime>? now = null)
+    readonly Func<string, byte[]> read;
+
+    ConsentRecord(EngineLog log, string? path, Func<DateTime>? now = null, Func<string, byte[]>? read = null)
     {
         this.log = log;
         FilePath = path;
         this.now = now ?? (() => DateTime.Now);
+        this.read = read ?? (p => StoredFile.ReadAll(p, MaxFileBytes));
     }
 
     public static ConsentRecord InMemory(EngineLog log) => new(log, null);
 
-    public static ConsentRecord OpenFile(string path, EngineLog log, Func<DateTime>? now = null)
+    public static ConsentRecord OpenFile(string path, EngineLog log, Func<DateTime>? now = null) => OpenFile(path, log, now, null);
+
+    /// <param name="read">Reads the whole file (tests put a failing disk here); the size-capped read when absent.</param>
+    internal static ConsentRecord OpenFile(string path, EngineLog log, Func<DateTime>? now, Func<string, byte[]>? read)
     {
-        var record = new ConsentRecord(log, Path.GetFullPath(path), now);
+        var record = new ConsentRecord(log, Path.GetFullPath(path), now, read);
         record.Load();
         return record;
     }
@@ -78,17 +85,31 @@ public sealed class ConsentRecord
     void Load()
     {
         string path = FilePath!;
-        if (!File.Exists(path)) return;
-        string? problem;
-        try
+        if (StoredFile.Unreadable(path, read, out byte[]? bytes) is { } blocked)
         {
-            using var doc = JsonDocument.Parse(StoredFile.ReadAll(path, MaxFileBytes));
-            problem = Read(doc.RootElement);
+            // left exactly as it is: a later run may read it again
+            writeBlocked = true;
+            log.Error($"Consent answer \"{path}\" is left as it is: {blocked}; the question will be asked again, and the answer holds for this run only");
+            return;
         }
-        catch (JsonException ex) { problem = $"not valid JSON: {ex.Message}"; }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { problem = ex.Message; }
-        if (problem is not null) Unusable(path, problem);
+        if (bytes is null) return;
+        var problems = new List<string>();
+        using (var doc = StoredFile.ParseOrMend(StoredFile.WithoutBom(bytes), StoredFile.JsonOptions(), out string? damage))
+        {
+            if (damage is not null) problems.Add(damage);
+            if (doc is not null && Read(doc.RootElement) is { } problem) problems.Add(problem);
+        }
+        if (StoredFile.IsReadOnly(path))
+        {
+            writeBlocked = true;
+            string more = problems.Count == 0 ? "" : $" and cannot be used ({string.Join("; ", problems)}); {Kept()}";
+            log.Error($"Consent answer \"{path}\" is read-only{more}; a new answer holds for this run only");
+            return;
+        }
+        if (problems.Count > 0) Unusable(path, string.Join("; ", problems));
     }
+
+    string Kept() => Answer == ConsentAnswer.NotAsked ? "the question will be asked again" : $"the answer \"{Answer}\" that could be read is kept";
 
     /// <summary>Takes the answer when it reads well, else leaves it not asked; gives what was wrong, or null.</summary>
     string? Read(JsonElement root)
@@ -107,16 +128,18 @@ public sealed class ConsentRecord
         }
         if (root.TryGetProperty("answered", out var at))
         {
-            if (at.ValueKind == JsonValueKind.String && DateTimeOffset.TryParse(at.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.None, out var when))
+            if (StoredFile.TextOf(at) is { } text && DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out var when))
                 AnsweredAt = when;
             else problems.Add("\"answered\" is not a time");
         }
+        // the time of an answer that cannot be read says nothing: the question is asked again
+        if (Answer == ConsentAnswer.NotAsked) AnsweredAt = null;
         return problems.Count == 0 ? null : string.Join("; ", problems);
     }
 
     void Unusable(string path, string reason)
     {
-        string kept = Answer == ConsentAnswer.NotAsked ? "the question will be asked again" : $"the answer \"{Answer}\" that could be read is kept";
+        string kept = Kept();
         string? aside = StoredFile.MoveAside(path, now(), out string? failure);
         if (aside is null)
         {

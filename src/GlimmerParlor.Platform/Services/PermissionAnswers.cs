@@ -6,7 +6,8 @@ namespace GlimmerParlor.Platform;
 /// What the player answered to each permission: granted or not, and how many times it was refused. Kept in a small
 /// JSON file beside the preferences, written atomically like them (temp file, flush, rename), so a crash leaves the
 /// old or the new file whole. A file that cannot be used is kept aside ("NAME.corrupt-&lt;time&gt;"), reported, and
-/// every answer in it that still reads well is kept; the rest count as not asked yet.
+/// every answer in it that still reads well is kept; the rest count as not asked yet. A file that cannot be read, is
+/// read-only or has a folder in its place is left as it is, and this run's answers are kept in memory only.
 /// </summary>
 /// <remarks>File: {"format":1,"permissions":{"name":{"granted":true,"refusals":0}, ...}}.</remarks>
 public sealed class PermissionAnswers
@@ -25,20 +26,26 @@ public sealed class PermissionAnswers
     bool failureLogged;
     bool writeBlocked;             // an unusable file could not be moved aside: it is never written over
 
-    PermissionAnswers(EngineLog log, string? path, Func<DateTime>? now = null)
+    readonly Func<string, byte[]> read;
+
+    PermissionAnswers(EngineLog log, string? path, Func<DateTime>? now = null, Func<string, byte[]>? read = null)
     {
         this.log = log;
         FilePath = path;
         this.now = now ?? (() => DateTime.Now);
+        this.read = read ?? (p => StoredFile.ReadAll(p, MaxFileBytes));
     }
 
     /// <summary>Answers kept for this run only.</summary>
     public static PermissionAnswers InMemory(EngineLog log) => new(log, null);
 
     /// <summary>Answers kept in the file; what it holds is read now.</summary>
-    public static PermissionAnswers OpenFile(string path, EngineLog log, Func<DateTime>? now = null)
+    public static PermissionAnswers OpenFile(string path, EngineLog log, Func<DateTime>? now = null) => OpenFile(path, log, now, null);
+
+    /// <param name="read">Reads the whole file (tests put a failing disk here); the size-capped read when absent.</param>
+    internal static PermissionAnswers OpenFile(string path, EngineLog log, Func<DateTime>? now, Func<string, byte[]>? read)
     {
-        var store = new PermissionAnswers(log, Path.GetFullPath(path), now);
+        var store = new PermissionAnswers(log, Path.GetFullPath(path), now, read);
         store.Load();
         return store;
     }
@@ -110,20 +117,35 @@ public sealed class PermissionAnswers
     void Load()
     {
         string path = FilePath!;
-        if (!File.Exists(path)) return;
-        var problems = new List<string>();
-        try
+        if (StoredFile.Unreadable(path, read, out byte[]? bytes) is { } blocked)
         {
-            using var doc = JsonDocument.Parse(StoredFile.ReadAll(path, MaxFileBytes));
-            Read(doc.RootElement, problems);
+            // left exactly as it is: a later run may read it again
+            writeBlocked = true;
+            log.Error($"Permission answers \"{path}\" are left as they are: {blocked}; every permission counts as not asked yet, for this run only");
+            return;
         }
-        catch (JsonException ex) { problems.Add($"not valid JSON: {ex.Message}"); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { problems.Add(ex.Message); }
-        if (problems.Count == 0) return;
+        if (bytes is null) return;
+        var problems = new List<string>();
+        using (var doc = StoredFile.ParseOrMend(StoredFile.WithoutBom(bytes), StoredFile.JsonOptions(), out string? damage))
+        {
+            if (damage is not null) problems.Add(damage);
+            if (doc is not null) Read(doc.RootElement, problems);
+        }
+        bool readOnly = StoredFile.IsReadOnly(path);
+        if (problems.Count == 0)
+        {
+            if (readOnly) ReadOnlyFile(path, "");
+            return;
+        }
 
         string kept = answers.Count == 0
             ? "every permission counts as not asked yet"
             : "the answers that could be read are kept, the others count as not asked yet";
+        if (readOnly)
+        {
+            ReadOnlyFile(path, $" and cannot be used ({string.Join("; ", problems)}); {kept}");
+            return;
+        }
         string? aside = StoredFile.MoveAside(path, now(), out string? failure);
         if (aside is null)
         {
@@ -134,6 +156,12 @@ public sealed class PermissionAnswers
         }
         log.Error($"Permission answers \"{path}\" cannot be used ({string.Join("; ", problems)}); kept as \"{aside}\" and {kept}");
         if (answers.Count > 0) Save();
+    }
+
+    void ReadOnlyFile(string path, string more)
+    {
+        writeBlocked = true;
+        log.Error($"Permission answers \"{path}\" are read-only{more}; new answers hold for this run only");
     }
 
     /// <summary>Takes every answer that reads well; whatever does not is named in the problems and counts as not asked.</summary>
@@ -151,6 +179,11 @@ public sealed class PermissionAnswers
         foreach (var p in list.EnumerateObject())
         {
             var item = p.Value;
+            if (StoredFile.NameOf(p) is null)
+            {
+                problems.Add("a permission name is not valid UTF-8");
+                continue;
+            }
             bool? granted = StoredFile.Bool(item, "granted");
             int? count = StoredFile.Int(item, "refusals");
             if (count < 0) count = null;

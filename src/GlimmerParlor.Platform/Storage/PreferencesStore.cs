@@ -14,9 +14,10 @@ public enum PreferenceKind { Int, Float, String }
 /// <remarks>
 /// File: UTF-8 JSON {"format":1,"values":{"key":{"type":"int","value":3}, ...}}. A save writes "&lt;file&gt;.tmp",
 /// flushes it to the disk and renames it over the file, so a crash leaves either the old or the new file whole.
-/// A file that is not JSON of this shape is moved aside ("&lt;file&gt;.corrupt-&lt;time&gt;"); single keys that do not read
-/// are left out after a copy of the file is kept the same way; a file that cannot be read or written, or that a
-/// newer version wrote, is never written over (see <see cref="HeldBecause"/>).
+/// A file of which nothing reads is moved aside ("&lt;file&gt;.corrupt-&lt;time&gt;"); single keys that do not read, a file cut
+/// off part-way (the keys that came whole are kept) and a "format" that is not a whole number are read after a copy
+/// of the file is kept the same way; a file that cannot be read or written, or that a newer version wrote, is never
+/// written over (see <see cref="HeldBecause"/> and <see cref="CannotBeOpened"/>).
 /// </remarks>
 public sealed class PreferencesStore
 {
@@ -73,6 +74,13 @@ public sealed class PreferencesStore
 
     /// <summary>Why the file is left as it is and this run's changes are kept in memory only; null when it is written as usual.</summary>
     public string? HeldBecause => heldBecause;
+
+    /// <summary>
+    /// The saved game is there but could not be opened at all (no permission, a disk error, a folder in its place,
+    /// far too long, or corrupt and impossible to move aside): the run is on defaults and is not saved. False again
+    /// once the file can be read.
+    /// </summary>
+    public bool CannotBeOpened { get; private set; }
 
     /// <summary>$XDG_CONFIG_HOME (else ~/.config) + "/glimmer-parlor/preferences.json".</summary>
     public static string DefaultPath()
@@ -223,26 +231,33 @@ public sealed class PreferencesStore
         catch (IOException) { }
         if (Probe(path) is { } blocked)
         {
+            CannotBeOpened = true;
             Hold(blocked);
             return;
         }
         if (!File.Exists(path)) return;
-        bool readOnly = IsReadOnly(path);
+        bool readOnly = StoredFile.IsReadOnly(path);
 
         byte[] bytes;
         try { bytes = read(path); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            CannotBeOpened = true;
             Hold($"it cannot be read: {ex.Message}");
             return;
         }
 
         var loaded = new Dictionary<string, Entry>(StringComparer.Ordinal);
         var badKeys = new List<string>();
-        string? reason = Parse(bytes, loaded, badKeys, out int version);
+        var damage = new List<string>();
+        string? reason = Parse(bytes, loaded, badKeys, damage, out int version);
         if (reason is not null)
         {
-            if (readOnly) Hold($"it is corrupt ({reason}) and read-only");
+            if (readOnly)
+            {
+                CannotBeOpened = true;
+                Hold($"it is corrupt ({reason}) and read-only");
+            }
             else SetAside(path, reason);
             return;
         }
@@ -254,8 +269,10 @@ public sealed class PreferencesStore
             Hold($"it was written by a newer version of the game (format {version}); this version only reads it");
             return;
         }
-        if (badKeys.Count > 0) KeepCopyOfBadKeys(path, badKeys);
-        if (readOnly) Hold("it is read-only");
+        bool damaged = badKeys.Count > 0 || damage.Count > 0;
+        if (damaged && readOnly) Hold($"{Damage(badKeys, damage)}, and it is read-only");
+        else if (damaged) KeepCopyOfDamagedFile(path, badKeys, damage);
+        else if (readOnly) Hold("it is read-only");
     }
 
     /// <summary>What stands in the way of reading and writing the file at all, or null.</summary>
@@ -263,21 +280,6 @@ public sealed class PreferencesStore
     {
         if (Directory.Exists(path)) return "a folder is where the file should be";
         return null;
-    }
-
-    /// <summary>Whether the file may not be written: no write permission for anyone, or an open for writing refused.</summary>
-    static bool IsReadOnly(string path)
-    {
-        try
-        {
-            if (OperatingSystem.IsWindows()) return File.GetAttributes(path).HasFlag(FileAttributes.ReadOnly);
-            const UnixFileMode anyWrite = UnixFileMode.UserWrite | UnixFileMode.GroupWrite | UnixFileMode.OtherWrite;
-            if ((File.GetUnixFileMode(path) & anyWrite) == 0) return true;
-            using (new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite)) { }
-            return false;
-        }
-        catch (UnauthorizedAccessException) { return true; }
-        catch (IOException) { return false; }   // a busy or vanished file is a question for the read and the write
     }
 
     void Hold(string because)
@@ -298,13 +300,14 @@ public sealed class PreferencesStore
         var badKeys = new List<string>();
         if (File.Exists(path))
         {
-            if (IsReadOnly(path)) return false;
+            if (StoredFile.IsReadOnly(path)) return false;
             byte[] bytes;
             try { bytes = read(path); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return false; }
-            string? reason = Parse(bytes, loaded, badKeys, out int version);
+            var damage = new List<string>();
+            string? reason = Parse(bytes, loaded, badKeys, damage, out int version);
             if (reason is not null || version > FormatVersion) return false;
-            if (badKeys.Count > 0) KeepCopyOfBadKeys(path, badKeys);
+            if (badKeys.Count > 0 || damage.Count > 0) KeepCopyOfDamagedFile(path, badKeys, damage);
         }
         // the file's keys come back, under whatever this run changed
         if (!clearedAll)
@@ -312,76 +315,108 @@ public sealed class PreferencesStore
                 if (!changedKeys.Contains(kv.Key)) values[kv.Key] = kv.Value;
         log.Info($"Preferences file \"{path}\" can be used again; this run's changes are written to it");
         heldBecause = null;
+        CannotBeOpened = false;
         return true;
     }
 
     /// <summary>Keys that do not read well are left out; the file as it was is copied beside it first.</summary>
-    void KeepCopyOfBadKeys(string path, List<string> badKeys)
+    void KeepCopyOfDamagedFile(string path, List<string> badKeys, List<string> damage)
     {
-        string names = string.Join(", ", badKeys.Take(10).Select(k => $"\"{Shorten(k)}\""))
-            + (badKeys.Count > 10 ? $" and {badKeys.Count - 10} more" : "");
+        string what = Damage(badKeys, damage);
         string? aside = StoredFile.CopyAside(path, now(), out string? failure);
         if (aside is null)
         {
-            Hold($"{badKeys.Count} key(s) cannot be read ({names}) and no copy of the file can be made ({failure})");
+            Hold($"{what}, and no copy of the file can be made ({failure})");
             return;
         }
-        log.Error($"Preferences file \"{path}\": {badKeys.Count} key(s) cannot be read ({names}) and start from their defaults; "
-            + $"every other key is kept, and the file as it was is kept as \"{aside}\"");
+        log.Error($"Preferences file \"{path}\": {what}; every other key is kept, and the file as it was is kept as \"{aside}\"");
         // the file is written again without them at the end of the frame
         MarkChanged();
+    }
+
+    /// <summary>What is wrong with a file that still reads, in words for the log.</summary>
+    static string Damage(List<string> badKeys, List<string> damage)
+    {
+        var parts = new List<string>(damage);
+        if (badKeys.Count > 0)
+        {
+            string names = string.Join(", ", badKeys.Take(10).Select(k => $"\"{Shorten(k)}\""))
+                + (badKeys.Count > 10 ? $" and {badKeys.Count - 10} more" : "");
+            parts.Add($"{badKeys.Count} key(s) cannot be read ({names}) and start from their defaults");
+        }
+        return string.Join("; ", parts);
     }
 
     static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "...";
 
     /// <summary>
-    /// Reads the file into the dictionary, leaving out (and naming) the keys that do not read well; returns why the
-    /// whole file is unusable, or null.
+    /// Reads the file into the dictionary, leaving out (and naming) the keys that do not read well and noting in
+    /// <paramref name="damage"/> what else was wrong but could be read past; returns why the whole file is unusable,
+    /// or null.
     /// </summary>
-    static string? Parse(byte[] bytes, Dictionary<string, Entry> into, List<string> badKeys, out int version)
+    static string? Parse(byte[] bytes, Dictionary<string, Entry> into, List<string> badKeys, List<string> damage, out int version)
     {
-        version = 0;
-        ReadOnlyMemory<byte> data = bytes;
-        if (data.Span.StartsWith(Encoding.UTF8.Preamble)) data = data[Encoding.UTF8.Preamble.Length..];
-        if (data.Length == 0) return "the file is empty";
+        version = FormatVersion;
+        using var doc = StoredFile.ParseOrMend(StoredFile.WithoutBom(bytes), StoredFile.JsonOptions(), out string? broken);
+        if (doc is null) return broken;
+        if (broken is not null) damage.Add(broken);
 
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(data); }
-        catch (JsonException ex) { return $"not valid JSON: {ex.Message}"; }
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) return "the top level is not an object";
+        if (!root.TryGetProperty("values", out var list) || list.ValueKind != JsonValueKind.Object)
+            return "\"values\" is missing or not an object";
+        version = ReadFormat(root, damage);
 
-        using (doc)
+        foreach (var prop in list.EnumerateObject())
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return "the top level is not an object";
-            if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number)
-                return "\"format\" is missing or not a number";
-            if (!format.TryGetInt32(out version)) version = int.MaxValue;   // a whole number past int: newer still
-            if (format.TryGetDouble(out double exact) && exact != Math.Floor(exact)) return $"unknown format {format.GetRawText()}";
-            if (version < FormatVersion) return $"unknown format {version}";
-            if (!root.TryGetProperty("values", out var list) || list.ValueKind != JsonValueKind.Object)
-                return "\"values\" is missing or not an object";
-
-            foreach (var prop in list.EnumerateObject())
+            var item = prop.Value;
+            string? name = StoredFile.NameOf(prop);
+            Entry? entry = null;
+            if (name is not null && item.ValueKind == JsonValueKind.Object && item.TryGetProperty("value", out var value))
             {
-                var item = prop.Value;
-                Entry? entry = null;
-                if (item.ValueKind == JsonValueKind.Object && item.TryGetProperty("value", out var value))
+                entry = StoredFile.Text(item, "type") switch
                 {
-                    entry = StoredFile.Text(item, "type") switch
-                    {
-                        "int" => value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i)
-                            ? new Entry(PreferenceKind.Int, i, 0f, "") : null,
-                        "float" => ReadFloat(value) is float f ? new Entry(PreferenceKind.Float, 0, f, "") : null,
-                        "string" => value.ValueKind == JsonValueKind.String
-                            ? new Entry(PreferenceKind.String, 0, 0f, value.GetString()!) : null,
-                        _ => null,
-                    };
-                }
-                if (entry is null) badKeys.Add(prop.Name);
-                else into[prop.Name] = entry.Value;
+                    "int" => value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i)
+                        ? new Entry(PreferenceKind.Int, i, 0f, "") : null,
+                    "float" => ReadFloat(value) is float f ? new Entry(PreferenceKind.Float, 0, f, "") : null,
+                    "string" => StoredFile.TextOf(value) is { } text ? new Entry(PreferenceKind.String, 0, 0f, text) : null,
+                    _ => null,
+                };
             }
+            if (entry is null) badKeys.Add(name ?? "(a name that is not valid UTF-8)");
+            else into[name!] = entry.Value;
         }
+        // a file cut off before its first key holds nothing to keep: it is set aside whole
+        if (broken is not null && into.Count == 0 && badKeys.Count == 0) return broken;
         return null;
+    }
+
+    /// <summary>
+    /// The file's format: a whole number of 1 or more, also when written as a text ("2"); a whole number past int
+    /// counts as newer still. Anything else is noted and read as this build's own format, so no key is lost to it.
+    /// </summary>
+    static int ReadFormat(JsonElement root, List<string> damage)
+    {
+        if (!root.TryGetProperty("format", out var format))
+        {
+            damage.Add($"\"format\" is missing; read as format {FormatVersion}");
+            return FormatVersion;
+        }
+        string raw = Shorten(format.GetRawText());
+        decimal? number = format.ValueKind switch
+        {
+            JsonValueKind.Number => format.TryGetDecimal(out decimal d) ? d : format.GetRawText().StartsWith('-') ? decimal.MinValue : decimal.MaxValue,
+            JsonValueKind.String => decimal.TryParse(StoredFile.TextOf(format), NumberStyles.Float, CultureInfo.InvariantCulture, out decimal t) ? t : null,
+            _ => null,
+        };
+        if (number is not decimal n || n != decimal.Truncate(n) || n < FormatVersion)
+        {
+            damage.Add($"\"format\" is {raw}, not a format this game knows; read as format {FormatVersion}");
+            return FormatVersion;
+        }
+        int version = n > int.MaxValue ? int.MaxValue : (int)n;
+        if (format.ValueKind == JsonValueKind.String) damage.Add($"\"format\" is the text {raw}; read as format {version}");
+        return version;
     }
 
     static float? ReadFloat(JsonElement value)
@@ -405,6 +440,7 @@ public sealed class PreferencesStore
         if (aside is null)
         {
             // not moved, so not written over either
+            CannotBeOpened = true;
             Hold($"it is corrupt ({reason}) and cannot be moved aside ({failure})");
             return;
         }

@@ -48,19 +48,28 @@ public sealed class FaultTests : IDisposable
 
         var first = RunMenu(prefs);
         Assert.Equal(ExitCodes.Ok, first.Exit);
-        Assert.Contains($"ERROR Preferences file \"{prefs}\" is corrupt (", first.Err);
         var aside = Assert.Single(Directory.GetFiles(dir, "preferences.json.corrupt-*"));
-        Assert.Contains($"kept as \"{aside}\" and starting with defaults", first.Err);
+        if (kind == BadPrefs.Truncated)
+        {
+            // the half that came whole is kept, the file as it was is copied beside it
+            Assert.Contains($"ERROR Preferences file \"{prefs}\": not valid JSON after byte ", first.Err);
+            Assert.Contains($"every other key is kept, and the file as it was is kept as \"{aside}\"", first.Err);
+        }
+        else
+        {
+            Assert.Contains($"ERROR Preferences file \"{prefs}\" is corrupt (", first.Err);
+            Assert.Contains($"kept as \"{aside}\" and starting with defaults", first.Err);
+        }
         Assert.Equal(bad, File.ReadAllBytes(aside));
         Assert.Contains("Run ended after 5 frames", first.Err);
 
-        // the game wrote a fresh, whole file with its defaults
+        // the game wrote a fresh, whole file with its defaults and whatever of the bad file came whole
         var log = new EngineLog();
         var fresh = PreferencesStore.OpenFile(prefs, log);
         Assert.Equal(0, log.ErrorCount);
-        Assert.Equal(3, fresh.GetInt("Levelloader"));
+        Assert.Equal(kind == BadPrefs.Truncated ? 9 : 3, fresh.GetInt("Levelloader"));
         Assert.Equal("on", fresh.GetString("SoundVoul"));
-        Assert.False(fresh.HasKey("Coins-from-the-bad-file"));
+        Assert.Equal(kind == BadPrefs.Truncated, fresh.HasKey("Coins-from-the-bad-file"));
 
         // a second start reads that file: a value the player earned in between is kept, nothing is set aside again
         fresh.SetInt("Levelloader", 7);
@@ -73,7 +82,8 @@ public sealed class FaultTests : IDisposable
         Assert.Equal(7, PreferencesStore.OpenFile(prefs, new EngineLog()).GetInt("Levelloader"));
     }
 
-    /// <summary>A real save cut off half-way, the way a disk that filled up or a copy that stopped leaves it.</summary>
+    /// <summary>A real save cut off half-way, the way a disk that filled up or a copy that stopped leaves it: the first
+    /// two keys are whole, the third is cut.</summary>
     static byte[] TruncatedSave(string path)
     {
         var store = PreferencesStore.OpenFile(path, new EngineLog());
@@ -82,7 +92,8 @@ public sealed class FaultTests : IDisposable
         store.SetString("SoundVoul", "off");
         store.Save();
         var whole = File.ReadAllBytes(path);
-        return whole[..(whole.Length / 2)];
+        int cut = System.Text.Encoding.UTF8.GetString(whole).IndexOf("\"SoundVoul\"", StringComparison.Ordinal) + 4;
+        return whole[..cut];
     }
 
     public static TheoryData<string, string> HostileStoredFiles => new()

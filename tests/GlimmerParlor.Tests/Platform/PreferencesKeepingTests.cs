@@ -233,4 +233,161 @@ public sealed class PreferencesKeepingTests : IDisposable
         Assert.Equal(new[] { "prefs-data.json" }, Directory.GetFiles(Path.Combine(dir.Path, "real")).Select(Path.GetFileName));
         Assert.Empty(Errors);
     }
+
+    /// <summary>A "format" of another kind than a whole number: what the store reads it as, and the line it writes.</summary>
+    public static TheoryData<string, string> FormatsNotWrittenAsANumber => new()
+    {
+        { "\"1\"", "\"format\" is the text \"1\"; read as format 1" },
+        { "\" 1 \"", "\"format\" is the text \" 1 \"; read as format 1" },
+        { "\"abc\"", "\"format\" is \"abc\", not a format this game knows; read as format 1" },
+        { "\"\"", "\"format\" is \"\", not a format this game knows; read as format 1" },
+        { "null", "\"format\" is null, not a format this game knows; read as format 1" },
+        { "true", "\"format\" is true, not a format this game knows; read as format 1" },
+        { "[1]", "\"format\" is [1], not a format this game knows; read as format 1" },
+        { "{}", "\"format\" is {}, not a format this game knows; read as format 1" },
+        { "0", "\"format\" is 0, not a format this game knows; read as format 1" },
+        { "-3", "\"format\" is -3, not a format this game knows; read as format 1" },
+        { "1.5", "\"format\" is 1.5, not a format this game knows; read as format 1" },
+        { "(missing)", "\"format\" is missing; read as format 1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FormatsNotWrittenAsANumber))]
+    public void A_format_that_is_not_a_whole_number_keeps_every_key_and_the_file_is_written_again_as_format_1(string format, string said)
+    {
+        string text = "{" + (format == "(missing)" ? "" : $"\"format\":{format},")
+            + "\"values\":{\"totalCoins\":{\"type\":\"int\",\"value\":900},\"SoundVoul\":{\"type\":\"string\",\"value\":\"off\"}}}";
+        File.WriteAllText(PrefsFile, text);
+        using var w = new TestWorld();
+        var store = PreferencesStore.OpenFile(PrefsFile, w.Log);
+        w.Engine.UsePreferences(store);
+
+        Assert.Equal((900, "off"), (store.GetInt("totalCoins"), store.GetString("SoundVoul")));
+        Assert.Null(store.HeldBecause);
+        var aside = Assert.Single(Directory.GetFiles(dir.Path, "preferences.json.corrupt-*"));
+        Assert.Equal(text, File.ReadAllText(aside));
+        Assert.Equal($"Preferences file \"{PrefsFile}\": {said}; every other key is kept, and the file as it was is kept as \"{aside}\"",
+            Assert.Single(w.Errors));
+
+        w.Frames(1);
+        using (var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(PrefsFile)))
+            Assert.Equal(1, doc.RootElement.GetProperty("format").GetInt32());
+        var next = PreferencesStore.OpenFile(PrefsFile, log);
+        Assert.Equal((900, "off"), (next.GetInt("totalCoins"), next.GetString("SoundVoul")));
+        Assert.Empty(Errors);
+    }
+
+    [Theory]
+    [InlineData("\"2\"")]
+    [InlineData("\"7.0\"")]
+    public void A_format_written_as_the_text_of_a_newer_number_is_read_but_never_written(string format)
+    {
+        string text = "{\"format\":" + format + ",\"values\":{\"totalCoins\":{\"type\":\"int\",\"value\":900}}}";
+        File.WriteAllText(PrefsFile, text);
+        var store = PreferencesStore.OpenFile(PrefsFile, log);
+
+        Assert.Equal(900, store.GetInt("totalCoins"));
+        store.SetInt("totalCoins", 20);
+        store.Save();
+
+        Assert.Equal(text, File.ReadAllText(PrefsFile));
+        Assert.Contains("written by a newer version of the game (format ", Assert.Single(Errors));
+    }
+
+    /// <summary>A save of three keys, in the order the store writes them.</summary>
+    static string ThreeKeySave()
+    {
+        using var t = new TempFolder();
+        var store = PreferencesStore.OpenFile(Path.Combine(t.Path, "p.json"), new EngineLog());
+        store.SetInt("Coins", 900);
+        store.SetString("Levelname", "caf\u00e9");
+        store.SetInt("Levelloader", 9);
+        store.Save();
+        return File.ReadAllText(Path.Combine(t.Path, "p.json"));
+    }
+
+    [Fact]
+    public void A_file_cut_off_anywhere_keeps_every_key_that_came_whole_before_the_cut()
+    {
+        string whole = ThreeKeySave();
+        var bytes = Encoding.UTF8.GetBytes(whole);
+        // a key is whole once its value is: a text at its closing quote, a number once a byte after it shows it ended
+        int ValueEnd(string key, bool number)
+        {
+            int value = whole.IndexOf("\"value\"", whole.IndexOf($"\"{key}\"", StringComparison.Ordinal), StringComparison.Ordinal);
+            int lineEnd = whole.IndexOf('\n', value);
+            return Encoding.UTF8.GetByteCount(whole[..lineEnd]) + (number ? 1 : 0);
+        }
+        var ends = new Dictionary<string, int>
+        {
+            ["Coins"] = ValueEnd("Coins", number: true),
+            ["Levelloader"] = ValueEnd("Levelloader", number: true),
+            ["Levelname"] = ValueEnd("Levelname", number: false),
+        };
+        int tried = 0;
+        for (int cut = 1; cut < bytes.Length - 3; cut++)
+        {
+            foreach (var f in Directory.GetFiles(dir.Path)) File.Delete(f);
+            File.WriteAllBytes(PrefsFile, bytes[..cut]);
+            var run = new EngineLog();
+            var store = PreferencesStore.OpenFile(PrefsFile, run);
+
+            var expected = ends.Where(e => e.Value <= cut).Select(e => e.Key).Order(StringComparer.Ordinal).ToArray();
+            var kept = new[] { "Coins", "Levelloader", "Levelname" }.Where(store.HasKey).Order(StringComparer.Ordinal).ToArray();
+            Assert.True(expected.SequenceEqual(kept), $"cut at {cut}: kept [{string.Join(", ", kept)}], whole were [{string.Join(", ", expected)}]");
+            if (store.HasKey("Coins")) Assert.Equal(900, store.GetInt("Coins"));
+            if (store.HasKey("Levelname")) Assert.Equal("caf\u00e9", store.GetString("Levelname"));
+            // the cut file is still on disk, whole, under the kept name
+            var aside = Assert.Single(Directory.GetFiles(dir.Path, "preferences.json.corrupt-*"));
+            Assert.Equal(bytes[..cut], File.ReadAllBytes(aside));
+            Assert.Equal(1, run.ErrorCount);
+            tried++;
+        }
+        Assert.True(tried > 20);
+    }
+
+    [Fact]
+    public void A_text_value_that_is_not_valid_utf8_loses_only_its_own_key()
+    {
+        var text = Encoding.UTF8.GetBytes("""{"format":1,"values":{"a":{"type":"string","value":"x""")
+            .Concat(new byte[] { 0xC3, 0x28 })
+            .Concat(Encoding.UTF8.GetBytes("\"},\"totalCoins\":{\"type\":\"int\",\"value\":900}}}")).ToArray();
+        File.WriteAllBytes(PrefsFile, text);
+
+        var store = PreferencesStore.OpenFile(PrefsFile, log);
+
+        Assert.Equal(900, store.GetInt("totalCoins"));
+        Assert.False(store.HasKey("a"));
+        Assert.Contains("1 key(s) cannot be read (\"a\")", Assert.Single(Errors));
+        Assert.Equal(text, File.ReadAllBytes(Assert.Single(Directory.GetFiles(dir.Path, "preferences.json.corrupt-*"))));
+    }
+
+    [Fact]
+    public void A_value_nested_thousands_deep_loses_only_its_own_key()
+    {
+        string deep = new string('[', 50_000) + new string(']', 50_000);
+        File.WriteAllText(PrefsFile, "{\"format\":1,\"values\":{\"a\":{\"type\":\"int\",\"value\":" + deep
+            + "},\"totalCoins\":{\"type\":\"int\",\"value\":900}}}");
+
+        var store = PreferencesStore.OpenFile(PrefsFile, log);
+
+        Assert.Equal(900, store.GetInt("totalCoins"));
+        Assert.False(store.HasKey("a"));
+        Assert.Contains("1 key(s) cannot be read (\"a\")", Assert.Single(Errors));
+    }
+
+    [Fact]
+    public void A_file_cut_off_deep_inside_a_nest_keeps_the_keys_before_it()
+    {
+        string text = "{\"format\":1,\"values\":{\"totalCoins\":{\"type\":\"int\",\"value\":900},\"a\":{\"type\":\"int\",\"value\":"
+            + new string('[', 20_000);
+        File.WriteAllText(PrefsFile, text);
+
+        var store = PreferencesStore.OpenFile(PrefsFile, log);
+
+        Assert.Equal(900, store.GetInt("totalCoins"));
+        Assert.False(store.HasKey("a"));
+        Assert.Contains("not valid JSON after byte ", Assert.Single(Errors));
+        Assert.Equal(text, File.ReadAllText(Assert.Single(Directory.GetFiles(dir.Path, "preferences.json.corrupt-*"))));
+    }
 }

@@ -105,8 +105,6 @@ public sealed class PreferencesStoreTests : IDisposable
     [InlineData("", "the file is empty")]
     [InlineData("{\"format\":1,\"values\":{", "not valid JSON")]
     [InlineData("[1,2]", "the top level is not an object")]
-    [InlineData("{\"values\":{}}", "\"format\" is missing")]
-    [InlineData("{\"format\":0,\"values\":{}}", "unknown format 0")]
     [InlineData("{\"format\":1,\"values\":[]}", "\"values\" is missing or not an object")]
     public void CorruptFileIsKeptAsideAndTheStoreStartsEmpty(string content, string reason)
     {

@@ -65,6 +65,8 @@ public static class MainMenuScene
         var menu = new SceneObject(engine, "MainMenu").AddComponent<MainMenu>();
         menu.NormalSoundClip = GameSounds.TableClip(0);
         menu.PrivacyURL = ProductSettings.Current(engine.Log).PrivacyPageUrl;
+        // a saved game that cannot be opened is told about once, in words for the family, when the menu first shows
+        new SceneObject(engine, SaveTroubleNotice.RootName + "OnStart").AddComponent<SaveTroubleNoticeOnStart>();
 
         UiKit.IconButton(canvas, "Privacy", UiIcon.Shield, UiButtonStyle.White, new Vector2(250f, -96f), new Vector2(TopButton),
             menu.OpenPrivacy, anchor: Widgets.TopLeft);
