@@ -70,16 +70,16 @@ public sealed class GirlSceneTests : IDisposable
     }
 
     [Fact]
-    public void A_dye_picture_is_the_same_hair_with_every_brown_turned_into_the_dye()
+    public void A_dye_picture_is_the_same_hair_with_her_natural_blonde_turned_into_the_dye()
     {
         var natural = ContentBuilder.LoadArt(E, GirlArt.File("front-hair-1.svg"));
-        var brown = Color.Hex(GirlArt.NaturalBrowns[0]);
-        Assert.True(CountNear(natural, brown) > 10_000, "the natural hair is not drawn in the natural brown");
+        var blonde = Color.Hex(GirlArt.NaturalHair[0]);
+        Assert.True(CountNear(natural, blonde) > 10_000, "the natural hair is not drawn in her natural blonde");
         foreach (var dye in GirlArt.Dyes)
         {
             var dyed = GirlArt.LoadDyed(E, GirlArt.File("front-hair-1.svg"), dye);
             Assert.Equal((natural.Width, natural.Height), (dyed.Width, dyed.Height));
-            Assert.Equal(0, GirlArt.NaturalBrowns.Sum(b => CountNear(dyed, Color.Hex(b))));
+            Assert.Equal(0, GirlArt.NaturalHair.Sum(b => CountNear(dyed, Color.Hex(b))));
             Assert.True(CountNear(dyed, dye.Colour) > 10_000, $"the {dye.Name} picture hardly shows the {dye.Name} dye");
             // the same outline: painting it in covers exactly her hair
             Assert.Equal(GirlArt.Coverage(natural), GirlArt.Coverage(dyed), 3);

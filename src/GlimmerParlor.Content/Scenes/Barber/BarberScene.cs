@@ -48,7 +48,21 @@ public static class BarberScene
     const float TaskRingPixels = 270f;
     const int TaskStarPoints = 12;
 
-    public static void Build(Engine engine) => Build(engine, BarberSetup.Salon);
+    /// <summary>
+    /// Build index 5: the friend picked on the character choice sits in the chair (Max or Leo, by the saved "males");
+    /// without a choice the classic customer does. The customer who takes the chair for the second dye is then never
+    /// the one already in it.
+    /// </summary>
+    public static void Build(Engine engine) => Build(engine, ForChosenFriend(BarberSetup.Salon, engine.Prefs.GetInt("males", 0)));
+
+    /// <summary>The salon with the chosen friend (by "males") as its customer; any other value leaves it as it is.</summary>
+    public static BarberSetup ForChosenFriend(BarberSetup salon, int males) => BarberLook.Chosen(males) switch
+    {
+        "max" => salon with { Customer = "max" },
+        // the third customer would look much like Leo himself, so another one comes for the second dye
+        "leo" => salon with { Customer = "leo", Character2Look = "sunny" },
+        _ => salon,
+    };
 
     public static void Build(Engine engine, BarberSetup setup)
     {

@@ -28,8 +28,8 @@ public static partial class BarberUi
 
     /// <summary>
     /// An art file rasterised to fit <paramref name="size"/> (reference pixels) at the window's render scale, keeping
-    /// its proportions. <paramref name="recolour"/> swaps colours in the file's text first (a dye bottle in each
-    /// colour). A missing or broken file gives the placeholder and an error line naming it.
+    /// its proportions. <paramref name="recolour"/> swaps "#RRGGBB" colours in the file's text first (a dye bottle in
+    /// each colour, a style card in the customer's skin and hair). A missing or broken file gives the placeholder and an error line naming it.
     /// </summary>
     static Sprite Picture(Engine engine, string file, Vector2 size, (string From, string To)[]? recolour = null)
     {
@@ -41,9 +41,10 @@ public static partial class BarberUi
             var box = ContentBuilder.CanvasBox(file);
             float fit = box is { } b ? MathF.Min(w / b.Width, h / b.Height) : 1f;
             if (recolour is null || !File.Exists(path)) return ArtLoader.LoadSvg(path, fit, log);
-            string text = File.ReadAllText(path);
-            foreach (var (from, to) in recolour) text = text.Replace(from, to, StringComparison.OrdinalIgnoreCase);
-            return ArtLoader.LoadSvgFromString(text, path, fit, log);
+            // one pass, so a colour swapped in is never swapped again
+            var swaps = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+            foreach (var (from, to) in recolour) swaps[from] = to;
+            return ArtLoader.LoadSvgFromString(BarberLook.Recolour(File.ReadAllText(path), swaps), path, fit, log);
         });
         return new Sprite(texture, name: Path.GetFileNameWithoutExtension(file));
     }

@@ -30,8 +30,12 @@ public static class FreeStyleLevel
         var swaps = level.Customer.Swaps;
         var neat = LevelArt.Place(engine, "NeatHair", customer, hair.Neat, "Hair", 0, swaps);
         var surfaces = new Dictionary<LevelSurface, PixelEraser>();
+        SceneObject? beard = null;
         if (hair.Beard is { } beardFile)
-            surfaces[LevelSurface.Beard] = Surface(LevelArt.Place(engine, "Beard", customer, beardFile, "Hair", 1, swaps), LevelScreen.BeardTag);
+        {
+            beard = LevelArt.Place(engine, "Beard", customer, beardFile, "Hair", 1, swaps);
+            surfaces[LevelSurface.Beard] = Surface(beard, LevelScreen.BeardTag);
+        }
         var longHair = LevelArt.Place(engine, "Hair", customer, hair.Long, "Hair", 2, swaps);
         surfaces[LevelSurface.Hair] = Surface(longHair, LevelScreen.HairTag);
 
@@ -41,8 +45,9 @@ public static class FreeStyleLevel
         var first = level.Tools.FirstOrDefault(t => t.WaitsOnTrolley)?.Rest ?? new Vector2(1560f, 580f);
         LevelScreen.Interface(engine, first, HairSpot);
         var popupCanvas = Widgets.Canvas(engine, "LevelPopups", LevelScreen.PopupCanvasOrder);
-        var popup = InstructionPopup(popupCanvas, voices.Instruction,
-            new[] { customer.Find("Head")!, neat, longHair });
+        // the portrait is the customer as he sits: freckles, beard and glasses included
+        var portrait = new[] { customer.Find("Head"), customer.Find("Freckles"), neat, beard, longHair, customer.Find("Glasses") };
+        var popup = InstructionPopup(popupCanvas, voices.Instruction, portrait.OfType<SceneObject>().ToArray());
         Voices(engine, voices, popup);
     }
 
