@@ -126,9 +126,7 @@ public sealed class ChosenCustomerTests : IDisposable
             var texture = picture.Sprite!.Texture;
             string card = picture.Owner.Parent!.Parent!.Name;
             Assert.True(CountNear(texture, skin, SkinTolerance) > 100, $"{card} in scene {scene} does not show the skin {skin}");
-            // the buzz cut is hair stubble on the scalp, too little to count
-            if (card != "Choice4")
-                Assert.True(CountNear(texture, hair) > 100, $"{card} in scene {scene} does not show the hair {hair}");
+            Assert.True(CountNear(texture, hair) > 100, $"{card} in scene {scene} does not show the hair {hair}");
         }
     }
 
