@@ -246,6 +246,34 @@ public sealed class GirlSceneTests : IDisposable
         Assert.True(CountNear(paint.texture!, girl.colors[2]) > 10_000);
     }
 
+    /// <summary>Each bar with the prefix of its buttons.</summary>
+    public static TheoryData<string, string> ChoiceBars() => new()
+    {
+        { "HairBar", GirlBars.HairButton },
+        { "LipsBar", GirlBars.LipsButton },
+        { "EyeBar", GirlBars.EyeButton },
+        { "RingBar", GirlBars.RingButton },
+        { "HairColorBar", GirlBars.ColorButton },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChoiceBars))]
+    public void A_bar_rings_the_button_last_chosen_in_gold_with_a_tick_and_only_that_one(string bar, string prefix)
+    {
+        Load();
+        var panel = E.FirstNamed(bar).Find("Panel")!;
+        bool Ringed(int k) => panel.Find($"{prefix}{k}")!.Find(BarberUi.ChosenChild) is { ActiveSelf: true } ring && ring.Find("Badge/Tick") is not null;
+
+        world.Frames(1);
+        Assert.All(Enumerable.Range(1, 4), k => Assert.False(Ringed(k), $"{prefix}{k} is ringed before anything is chosen"));
+        foreach (int pick in new[] { 3, 1 })
+        {
+            panel.Find($"{prefix}{pick}")!.GetComponent<ButtonWidget>()!.Click();
+            world.Frames(1);
+            Assert.All(Enumerable.Range(1, 4), k => Assert.Equal(k == pick, Ringed(k)));
+        }
+    }
+
     /// <summary>Restores a surface by dabbing its brush over its whole picture.</summary>
     static void PaintAll(PixelEraser surface)
     {

@@ -142,16 +142,28 @@ public static partial class BarberUi
         label.WordWrap = false;
         label.ShrinkToFit = true;
 
-        var ringSize = size + new Vector2(2f * ChosenRing);
-        var chosen = Widgets.Image(rect, ChosenChild, Drawn(engine, "chosen ring", ringSize, RingSvg(ringSize)), Color.White, Vector2.Zero, ringSize);
-        chosen.RaycastTarget = false;
-        var badgeSize = new Vector2(96f);
-        var badge = Widgets.Image(chosen, "Badge", UiArt.ButtonFace(engine, UiButtonStyle.Yes, badgeSize, round: true), Color.White,
-            new Vector2(ringSize.X / 2f - 26f, ringSize.Y / 2f - 26f), badgeSize);
-        badge.RaycastTarget = false;
-        UiKit.Icon(badge, "Tick", UiIcon.Tick, new Vector2(0f, 4f), 62f);
-        chosen.Owner.SetActive(false);
+        ChosenLook(rect, size);
         return card;
+    }
+
+    /// <summary>
+    /// The "chosen" look of a card of <paramref name="size"/>: the gold ring round it and the green tick badge at its
+    /// upper right corner (or upper left), switched off, for <see cref="BarberUiChoiceMark"/> to show. The girl's bars
+    /// mark their choice with it too.
+    /// </summary>
+    public static SceneObject ChosenLook(WidgetRect card, Vector2 size, float badge = 96f, bool leftCorner = false)
+    {
+        var engine = card.Engine;
+        var ringSize = size + new Vector2(2f * ChosenRing);
+        var chosen = Widgets.Image(card, ChosenChild, Drawn(engine, "chosen ring", ringSize, RingSvg(ringSize)), Color.White, Vector2.Zero, ringSize);
+        chosen.RaycastTarget = false;
+        var badgeSize = new Vector2(badge);
+        var face = Widgets.Image(chosen, "Badge", UiArt.ButtonFace(engine, UiButtonStyle.Yes, badgeSize, round: true), Color.White,
+            new Vector2((ringSize.X / 2f - 26f) * (leftCorner ? -1f : 1f), ringSize.Y / 2f - 26f), badgeSize);
+        face.RaycastTarget = false;
+        UiKit.Icon(face, "Tick", UiIcon.Tick, new Vector2(0f, 4f), badge * 0.65f);
+        chosen.Owner.SetActive(false);
+        return chosen.Owner;
     }
 
     /// <summary>A card picture that is one art file filling the picture box.</summary>
