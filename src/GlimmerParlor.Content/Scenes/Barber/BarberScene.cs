@@ -1,5 +1,6 @@
 using System.Numerics;
 using GlimmerParlor.Content.Sounds;
+using GlimmerParlor.Content.Ui;
 using GlimmerParlor.Platform;
 using static GlimmerParlor.Content.Scenes.ContentBuilder;
 
@@ -221,12 +222,9 @@ public static class BarberScene
             screen.HairDyePopUp = declined;
         }
 
-        // the goal is the style card below, not a fixed picture; the tutorial hand shows the drag from the trolley to the mop
-        var ui = LevelUi.Build(engine, new LevelUiOptions
-        {
-            TutorialFrom = LevelUiOptions.Barber.TutorialFrom,
-            TutorialTo = LevelUiOptions.Barber.TutorialTo,
-        });
+        // the goal is the style card below, not a fixed picture; the hint hand shows each step's own gesture
+        var ui = LevelUi.Build(engine, new LevelUiOptions());
+        StepHint.Build(engine, () => BarberHintSteps.Next(screen));
         var (card, styles) = BarberStyleCard.Build(engine, look);
         screen.HairCutingMobileStyle = styles;
         if (ui is not null)

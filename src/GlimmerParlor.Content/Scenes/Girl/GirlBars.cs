@@ -27,6 +27,17 @@ public static class GirlBars
     /// <summary>The names of the buttons, which scripts press: "HairBtn2", "ColorBtn1", ...</summary>
     public const string HairButton = "HairBtn", LipsButton = "LipsBtn", EyeButton = "EyeBtn", RingButton = "RingBtn", ColorButton = "ColorBtn";
 
+    /// <summary>The name of the first button of a bar, by the bar's name ("HairBar": "HairBtn1"); "" for another name.</summary>
+    public static string FirstButton(string? bar) => bar switch
+    {
+        "HairBar" => HairButton + "1",
+        "LipsBar" => LipsButton + "1",
+        "EyeBar" => EyeButton + "1",
+        "RingBar" => RingButton + "1",
+        "HairColorBar" => ColorButton + "1",
+        _ => "",
+    };
+
     public static void Build(Engine engine, GirlHairUI girl)
     {
         var canvas = Widgets.Canvas(engine, CanvasName, CanvasOrder);

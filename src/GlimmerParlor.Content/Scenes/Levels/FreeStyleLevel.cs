@@ -13,9 +13,6 @@ public static class FreeStyleLevel
 {
     public const string InstructionName = "InstructionPopup", CloseName = "Ok";
 
-    /// <summary>Where the hint's hand points: the top of the long hair, in canvas pixels.</summary>
-    static readonly Vector2 HairSpot = new(1000f, 230f);
-
     public static void Build(Engine engine, LevelDefinition level)
     {
         var hair = level.Hair ?? new LevelHair();
@@ -42,8 +39,7 @@ public static class FreeStyleLevel
         FinishShares(level.Tools, surfaces);
         Tools(engine, level, surfaces, camera);
 
-        var first = level.Tools.FirstOrDefault(t => t.WaitsOnTrolley)?.Rest ?? new Vector2(1560f, 580f);
-        LevelScreen.Interface(engine, first, HairSpot);
+        LevelScreen.Interface(engine);
         var popupCanvas = Widgets.Canvas(engine, "LevelPopups", LevelScreen.PopupCanvasOrder);
         // the portrait is the customer as he sits: freckles, beard and glasses included
         var portrait = new[] { customer.Find("Head"), customer.Find("Freckles"), neat, beard, longHair, customer.Find("Glasses") };

@@ -60,7 +60,7 @@ public static class LevelTable
             Mask = new MaskLayers
             {
                 File = "levels/mask-fade.svg", Count = 6, Anchor = new Vector2(960f, 150f), Step = 0.05f,
-                StartBar = 5, Radius = 70f, HintTo = new Vector2(790f, 400f),
+                StartBar = 5, Radius = 70f,
             },
         },
         new(13, "Classic Cut", LevelKind.Barber)

@@ -35,7 +35,7 @@ public static class MaskLevel
         var tool = LevelTools.Fader(engine, Rest, layers, AreaName, level.Customer.Hair.Base, sounds);
         tool.WaitingTime = mask.WaitingTime;
 
-        var canvas = LevelScreen.Interface(engine, Rest, mask.HintTo);
+        var canvas = LevelScreen.Interface(engine);
         FadeBar(canvas, tool, mask);
         WaitingBar(canvas, tool);
         var video = UiKit.IconButton(canvas, VideoButtonName, UiIcon.Video, UiButtonStyle.Gold, new Vector2(-340f, 140f),
