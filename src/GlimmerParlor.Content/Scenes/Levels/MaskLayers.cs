@@ -32,6 +32,9 @@ public sealed record MaskLayers
     /// <summary>Where the fade-amount bar starts (1 to 7).</summary>
     public int StartBar { get; init; } = 4;
 
+    /// <summary>Share of its starting opacity every layer must lose for the work to be done (the camera then calls).</summary>
+    public float DoneShare { get; init; } = 0.5f;
+
     /// <summary>Seconds the waiting bar takes to fill at the start of each hold.</summary>
     public float WaitingTime { get; init; } = 0.6f;
 }
