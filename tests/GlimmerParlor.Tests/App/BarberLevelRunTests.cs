@@ -27,7 +27,8 @@ public sealed class BarberLevelRunTests : IDisposable
     [InlineData("barber-tattoo-dye.txt", 0, "#FF5FA2", "classic", true)]
     [InlineData("barber-no-thanks.txt", 0, null, "classic", false)]
     [InlineData("barber-customer-1.txt", 1, "#4FC3F7", "sunny", false)]
-    [InlineData("barber-customer-2.txt", 2, "#7ED957", "cocoa", false)]
+    // Leo sits in the chair for the cut; the customer who comes for the second dye is not another Leo
+    [InlineData("barber-customer-2.txt", 2, "#7ED957", "sunny", false)]
     public void A_way_through_the_barber_level_ends_on_a_saved_photo_of_the_finished_look(string script, int males,
         string? dye, string look, bool tattoo)
     {

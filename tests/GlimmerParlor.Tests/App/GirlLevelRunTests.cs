@@ -80,7 +80,7 @@ public class GirlLevelRunTests
                 float share = Share(photo, x, y, 10, pinkHair);
                 output.WriteLine($"pink hair at ({x}, {y}): {share:P0}");
                 Assert.True(share > 0.6f, $"the hair at ({x}, {y}) is not pink ({share:P0})");
-                Assert.True(Share(photo, x, y, 10, GirlArt.NaturalBrowns) < 0.2f, $"the hair at ({x}, {y}) is still brown");
+                Assert.True(Share(photo, x, y, 10, GirlArt.NaturalHair) < 0.2f, $"the hair at ({x}, {y}) is still her natural colour");
             }
             // red heart lips, violet eye shadow, blue diamond rings
             Assert.True(Share(photo, 960f, 538f, 3, "#E8384F") > 0.8f, "the lips are not red");

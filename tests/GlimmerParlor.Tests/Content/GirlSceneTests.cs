@@ -70,16 +70,16 @@ public sealed class GirlSceneTests : IDisposable
     }
 
     [Fact]
-    public void A_dye_picture_is_the_same_hair_with_every_brown_turned_into_the_dye()
+    public void A_dye_picture_is_the_same_hair_with_her_natural_blonde_turned_into_the_dye()
     {
         var natural = ContentBuilder.LoadArt(E, GirlArt.File("front-hair-1.svg"));
-        var brown = Color.Hex(GirlArt.NaturalBrowns[0]);
-        Assert.True(CountNear(natural, brown) > 10_000, "the natural hair is not drawn in the natural brown");
+        var blonde = Color.Hex(GirlArt.NaturalHair[0]);
+        Assert.True(CountNear(natural, blonde) > 10_000, "the natural hair is not drawn in her natural blonde");
         foreach (var dye in GirlArt.Dyes)
         {
             var dyed = GirlArt.LoadDyed(E, GirlArt.File("front-hair-1.svg"), dye);
             Assert.Equal((natural.Width, natural.Height), (dyed.Width, dyed.Height));
-            Assert.Equal(0, GirlArt.NaturalBrowns.Sum(b => CountNear(dyed, Color.Hex(b))));
+            Assert.Equal(0, GirlArt.NaturalHair.Sum(b => CountNear(dyed, Color.Hex(b))));
             Assert.True(CountNear(dyed, dye.Colour) > 10_000, $"the {dye.Name} picture hardly shows the {dye.Name} dye");
             // the same outline: painting it in covers exactly her hair
             Assert.Equal(GirlArt.Coverage(natural), GirlArt.Coverage(dyed), 3);
@@ -244,6 +244,34 @@ public sealed class GirlSceneTests : IDisposable
         world.Frames(1);
         Assert.True(paint.ISCompletedErase);
         Assert.True(CountNear(paint.texture!, girl.colors[2]) > 10_000);
+    }
+
+    /// <summary>Each bar with the prefix of its buttons.</summary>
+    public static TheoryData<string, string> ChoiceBars() => new()
+    {
+        { "HairBar", GirlBars.HairButton },
+        { "LipsBar", GirlBars.LipsButton },
+        { "EyeBar", GirlBars.EyeButton },
+        { "RingBar", GirlBars.RingButton },
+        { "HairColorBar", GirlBars.ColorButton },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChoiceBars))]
+    public void A_bar_rings_the_button_last_chosen_in_gold_with_a_tick_and_only_that_one(string bar, string prefix)
+    {
+        Load();
+        var panel = E.FirstNamed(bar).Find("Panel")!;
+        bool Ringed(int k) => panel.Find($"{prefix}{k}")!.Find(BarberUi.ChosenChild) is { ActiveSelf: true } ring && ring.Find("Badge/Tick") is not null;
+
+        world.Frames(1);
+        Assert.All(Enumerable.Range(1, 4), k => Assert.False(Ringed(k), $"{prefix}{k} is ringed before anything is chosen"));
+        foreach (int pick in new[] { 3, 1 })
+        {
+            panel.Find($"{prefix}{pick}")!.GetComponent<ButtonWidget>()!.Click();
+            world.Frames(1);
+            Assert.All(Enumerable.Range(1, 4), k => Assert.Equal(k == pick, Ringed(k)));
+        }
     }
 
     /// <summary>Restores a surface by dabbing its brush over its whole picture.</summary>

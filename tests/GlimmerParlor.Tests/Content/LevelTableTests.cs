@@ -156,15 +156,16 @@ public sealed class LevelTableTests : IDisposable
         Assert.False(trimmer.Owner.ActiveSelf);
         Assert.Same(E.Obj("Beard").GetComponent<PixelEraser>(), trimmer.PiMask);
 
-        // the hint points from the scissors to the mop until they are picked up
-        var ui = UIController.instace!;
-        Assert.True(ui.tut1!.ActiveSelf && ui.tut2!.ActiveSelf);
+        // after a few idle seconds the hand shows the drag of the scissors until they are picked up
+        var hint = E.FindAll<GlimmerParlor.Content.Ui.StepHint>().Single();
+        world.Seconds(hint.IdleSeconds + 0.3f);
+        Assert.True(hint.Showing is { IsDrag: true });
 
         // pick the scissors up and sweep the tip across the fringe
         var tipFromTool = scissors.MaskPoint!.Position - scissors.Owner.Position;
         PressAt(scissors.Owner.Position);
         world.Frames(2);
-        Assert.False(ui.tut1.ActiveSelf || ui.tut2.ActiveSelf);
+        Assert.Null(hint.Showing);
         for (int i = 0; i <= 30; i++)
         {
             var target = ContentBuilderPoint(820f + i * 9f, 250f) - tipFromTool;

@@ -151,7 +151,7 @@ public sealed class LevelUiTests : IDisposable
             ("Exit_PopUp", ui.Exit_PopUp), ("Levelcomplete_PopUp", ui.Levelcomplete_PopUp), ("LevelFailed_PopUp", ui.LevelFailed_PopUp),
             ("MissionPopUp", ui.MissionPopUp), ("RateUs", ui.RateUs), ("Setting_PopUp", ui.Setting_PopUp), ("StorPopup", ui.StorPopup),
             ("Store", ui.Store), ("MessagePopup", ui.MessagePopup), ("RedFlash", ui.RedFlash), ("refCut", ui.refCut),
-            ("tut1", ui.tut1), ("tut2", ui.tut2), ("NextBtn", ui.NextBtn), ("Hintbtn", ui.Hintbtn), ("CoinText", ui.CoinText),
+            ("NextBtn", ui.NextBtn), ("Hintbtn", ui.Hintbtn), ("CoinText", ui.CoinText),
             ("BtnSound", ui.BtnSound), ("BtnMusic", ui.BtnMusic), ("BtnVibration", ui.BtnVibration), ("VolumeOn", ui.VolumeOn),
             ("VolumeOff", ui.VolumeOff), ("NormalSoundClip", ui.NormalSoundClip), ("PlaySoundClip", ui.PlaySoundClip),
         })
@@ -168,11 +168,14 @@ public sealed class LevelUiTests : IDisposable
         Assert.All(stars, s => Assert.StartsWith("Star", s.Name));
         Assert.All(stars, s => Assert.False(s.ActiveSelf));
         Assert.All(ui.MessagePopup!.Children[0].Children.Take(2), c => Assert.NotNull(c.GetComponent<TextLabel>()));
-        Assert.Equal(new[] { ui.tut1, ui.tut2 }, ui.Owner.Children.Take(2));
-        // the popups start hidden, the tutorial and the goal card show
+        // the hint hand of the salon stands in for the ring-and-hand tutorial, which would point at an empty trolley
+        Assert.Null(ui.tut1);
+        Assert.Null(ui.tut2);
+        Assert.Single(world.Engine.FindAll<GlimmerParlor.Content.Ui.StepHint>());
+        // the popups start hidden, the goal card shows
         Assert.All(new[] { ui.Exit_PopUp!, ui.Setting_PopUp!, ui.StorPopup!, ui.Store!, ui.MissionPopUp!, ui.RateUs!, ui.RedFlash! },
             p => Assert.False(p.ActiveSelf));
-        Assert.True(ui.tut1!.ActiveSelf && ui.refCut!.ActiveSelf);
+        Assert.True(ui.refCut!.ActiveSelf);
         Assert.Equal("20", ui.CoinText!.Text);
         Assert.Empty(world.Errors);
     }
@@ -300,7 +303,7 @@ public sealed class LevelUiTests : IDisposable
     }
 
     [Fact]
-    public void Picking_up_the_scissors_puts_the_tutorial_away_and_the_hint_button_brings_it_back()
+    public void Picking_up_the_scissors_puts_the_hint_hand_away_and_the_hint_button_brings_it_back()
     {
         var engine = NewEngine();
         try
@@ -309,19 +312,22 @@ public sealed class LevelUiTests : IDisposable
             for (int f = 0; f < 5; f++) engine.Frame(1f / 60f);
             OpenTheSalon(engine);
             var ui = UIController.instace!;
-            Assert.True(ui.tut2!.ActiveSelf);
+            var hint = engine.FindAll<GlimmerParlor.Content.Ui.StepHint>().Single();
+            for (int f = 0; f < (int)((hint.IdleSeconds + 0.5f) * 60f); f++) engine.Frame(1f / 60f);
+            Assert.True(hint.Showing is { IsDrag: true }, "no drag hint while the scissors wait");
 
             var scissors = engine.Find("Scissors")!;
             var at = engine.MainCamera!.WorldToScreen(scissors.Position);
             engine.Input.Enqueue(new InputEvent(InputEventKind.PointerDown, at.X, at.Y));
             for (int f = 0; f < 3; f++) engine.Frame(1f / 60f);
-            Assert.False(ui.tut1!.ActiveSelf);
-            Assert.False(ui.tut2.ActiveSelf);
+            Assert.Null(hint.Showing);
             engine.Input.Enqueue(new InputEvent(InputEventKind.PointerUp, at.X, at.Y));
             for (int f = 0; f < 30; f++) engine.Frame(1f / 60f);
+            Assert.Null(hint.Showing);
 
             engine.QuickTap(ui.Hintbtn!.Owner);
-            Assert.True(ui.tut1.ActiveSelf && ui.tut2.ActiveSelf);
+            engine.Frame(1f / 60f);
+            Assert.True(hint.Showing is { IsDrag: true }, "the hint button did not bring the hand back");
         }
         finally { engine.Shutdown(); }
     }

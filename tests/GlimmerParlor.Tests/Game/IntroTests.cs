@@ -9,7 +9,7 @@ namespace GlimmerParlor.Tests.Game;
 
 /// <summary>
 /// The menu intro's script on a small fixture scene (its order, its times and its voice lines, first and later
-/// entries), the free-style voices (nothing until the instruction popup closes, one haircut line, then emotions every
+/// entries, the short version for a returning player and the tap that skips it), the free-style voices (nothing until the instruction popup closes, one haircut line, then emotions every
 /// 6 to 10 s) and the once-per-run preparation of the random lists. Frames of 0.05 s; times are read from the frame
 /// the scene started. Each wait ends on a frame, so an event may come up to a frame late per wait before it, and a
 /// tween started by a sequence moves in that same frame, so what a tween's end does may come a frame early.
@@ -206,23 +206,114 @@ public sealed class IntroTests : IDisposable
         Assert.True(E.Tweens.CountFor(bubble.Placement) > 0);
     }
 
-    [Theory]
-    [InlineData(0, true)]    // the intro finished once: the buttons are there from the start
-    [InlineData(1, false)]   // started before and left early: they wait again
-    public void A_later_entry_plays_the_same_intro_and_shows_the_buttons_by_the_saved_key(int firstentry, bool buttonsAtStart)
+    [Fact]
+    public void An_entry_after_an_intro_left_early_plays_it_in_full_and_the_buttons_wait_for_its_end()
     {
-        E.Prefs.SetInt(SavedPreferences.firstentry, firstentry);
+        E.Prefs.SetInt(SavedPreferences.firstentry, 1);
         var intro = BuildIntro();
         var seen = Watch(15f,
             ("buttons", () => intro.Button1.ActiveSelf && intro.Button2.ActiveSelf),
             ("door open", () => !intro.Door.ActiveSelf),
+            ("line 2", () => intro.Voices[1].PlayCount == 1),
             ("line 3", () => intro.Voices[2].PlayCount == 1));
 
-        if (buttonsAtStart) Assert.Equal(0, seen["buttons"], 6);
-        else At(14.4, seen, "buttons");
+        At(14.4, seen, "buttons");
         At(1.7, seen, "door open");
+        At(7.9, seen, "line 2");
         At(10.9, seen, "line 3");
         Assert.Equal(0, E.Prefs.GetInt(SavedPreferences.firstentry, -1));
+    }
+
+    [Fact]
+    public void A_returning_player_gets_the_short_intro_with_the_buttons_there_from_the_start()
+    {
+        E.Prefs.SetInt(SavedPreferences.firstentry, 0);
+        var intro = BuildIntro();
+        var seen = Watch(15f,
+            ("buttons", () => intro.Button1.ActiveSelf && intro.Button2.ActiveSelf),
+            ("door open", () => !intro.Door.ActiveSelf),
+            ("bell", () => intro.Bell.PlayCount > 0),
+            ("arrived", () => intro.Walker.Position == new Vector3(-0.08f, -3.74f, 0f) && intro.Walker.LocalScale == new Vector3(1, 1, 0)),
+            ("title as sign", () => MathF.Abs(intro.Title.Position.Y - 8f) < 1e-4f),
+            ("line 1", () => intro.Voices[0].PlayCount == 1),
+            ("line 3 alone", () => intro.Voices[2].PlayCount == 1 && intro.Bubbles[2].ActiveSelf && !intro.Bubbles[0].ActiveSelf),
+            ("over", () => !intro.Script.Playing));
+
+        Assert.Equal(0, seen["buttons"], 6);
+        At(0.7, seen, "door open");
+        At(0.7, seen, "bell");
+        At(1.8, seen, "arrived");
+        At(2.4, seen, "title as sign");
+        At(1.9, seen, "line 1");
+        At(3.4, seen, "line 3 alone");
+        At(CharacterAnimation.ShortIntroSeconds, seen, "over");
+        // the middle line belongs to the full intro only, and nothing is said twice
+        Assert.Equal(new[] { 1, 0, 1 }, intro.Voices.Select(v => v.PlayCount));
+        Assert.All(intro.Bubbles, b => Assert.False(b.ActiveSelf));
+        Assert.Equal("Background", intro.Title.GetComponent<SpriteLayer>()!.SortingLayerName);
+        Assert.Empty(world.Errors);
+    }
+
+    /// <summary>Which entry (the saved "firstentry" before it, -1 none) and how many seconds in the tap comes.</summary>
+    [Theory]
+    [InlineData(-1, 0.5f)]   // a first entry, before the door has opened
+    [InlineData(-1, 3.2f)]   // halfway through the walk
+    [InlineData(-1, 9f)]     // while she talks
+    [InlineData(1, 5f)]      // an intro left early before
+    [InlineData(0, 1.2f)]    // a returning player's short intro, during the walk
+    public void A_tap_skips_the_intro_to_its_end_and_nothing_of_it_plays_afterwards(int firstentry, float tapAt)
+    {
+        if (firstentry >= 0) E.Prefs.SetInt(SavedPreferences.firstentry, firstentry);
+        var intro = BuildIntro();
+        world.Frames(1);
+        world.Seconds(tapAt);
+        var voicesBefore = intro.Voices.Select(v => v.PlayCount).ToArray();
+
+        E.Input.Enqueue(new InputEvent(InputEventKind.PointerDown, 300f, 300f));
+        world.Frames(1);
+        E.Input.Enqueue(new InputEvent(InputEventKind.PointerUp, 300f, 300f));
+        world.Frames(1);
+
+        void AtTheEnd()
+        {
+            Assert.False(intro.Script.Playing);
+            Assert.False(intro.Door.ActiveSelf);
+            Assert.Equal(new Vector3(-0.08f, -3.74f, 0f), intro.Walker.Position);
+            Assert.Equal(new Vector3(1f, 1f, 0f), intro.Walker.LocalScale);
+            Assert.False(intro.Character.GetBool("walk"));
+            Assert.Equal(8f, intro.Title.Position.Y, 4);
+            Assert.Equal(("Background", 100), (intro.Title.GetComponent<SpriteLayer>()!.SortingLayerName, intro.Title.GetComponent<SpriteLayer>()!.SortingOrder));
+            Assert.All(intro.Bubbles, b => Assert.False(b.ActiveSelf));
+            Assert.All(intro.Voices, v => Assert.False(v.IsPlaying));
+            Assert.True(intro.Button1.ActiveSelf && intro.Button2.ActiveSelf);
+            Assert.Equal(0, E.Prefs.GetInt(SavedPreferences.firstentry, -1));
+        }
+        AtTheEnd();
+        // the rest of the script is gone: no late line, bubble, bell or tween brings any of it back
+        world.Seconds(15f);
+        AtTheEnd();
+        Assert.Equal(voicesBefore, intro.Voices.Select(v => v.PlayCount));
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void A_tap_on_a_popup_does_not_skip_the_intro()
+    {
+        var intro = BuildIntro();
+        world.Frames(1);
+        world.Seconds(3f);
+        GameManager.Pause = true;
+        E.Input.Enqueue(new InputEvent(InputEventKind.PointerDown, 300f, 300f));
+        world.Frames(1);
+        E.Input.Enqueue(new InputEvent(InputEventKind.PointerUp, 300f, 300f));
+        world.Frames(1);
+        GameManager.Pause = false;
+
+        Assert.True(intro.Script.Playing);
+        Assert.False(intro.Button1.ActiveSelf);
+        world.Seconds(12f);
+        Assert.Equal(new[] { 1, 1, 1 }, intro.Voices.Select(v => v.PlayCount));
+        Assert.True(intro.Button1.ActiveSelf && intro.Button2.ActiveSelf);
     }
 
     // ------------------------------------------------------------------ free-style voices

@@ -22,7 +22,14 @@ public sealed partial record BarberLook(string Key, string Skin, string Hair, st
         new BarberLook("cocoa", "#8D5A3B", "#2D2D3A", "#5FB04C"),
         new BarberLook("chestnut", "#C68B63", "#3A2418", "#E85F8A"),
         new BarberLook("acorn", "#F8D5B8", "#6B3F23", "#F0A23C"),
+        new BarberLook("sage", "#E8B48F", "#3A2418", "#5EC8E5"),
+        // the two friends of the character choice, in the colours of their cards
+        new BarberLook("max", "#F8D5B8", "#5A341D", "#7ED957"),
+        new BarberLook("leo", "#C68B63", "#2D2D3A", "#A66BFF"),
     }.ToDictionary(l => l.Key);
+
+    /// <summary>The look of the friend picked on the character choice (the saved "males": 1 Max, 2 Leo); null for any other value.</summary>
+    public static string? Chosen(int males) => males switch { 1 => "max", 2 => "leo", _ => null };
 
     /// <summary>The look of a key; an unknown key gives the classic look and an error line.</summary>
     public static BarberLook Find(string? key, EngineLog? log)

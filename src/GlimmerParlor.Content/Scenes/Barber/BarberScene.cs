@@ -1,5 +1,6 @@
 using System.Numerics;
 using GlimmerParlor.Content.Sounds;
+using GlimmerParlor.Content.Ui;
 using GlimmerParlor.Platform;
 using static GlimmerParlor.Content.Scenes.ContentBuilder;
 
@@ -48,7 +49,21 @@ public static class BarberScene
     const float TaskRingPixels = 270f;
     const int TaskStarPoints = 12;
 
-    public static void Build(Engine engine) => Build(engine, BarberSetup.Salon);
+    /// <summary>
+    /// Build index 5: the friend picked on the character choice sits in the chair (Max or Leo, by the saved "males");
+    /// without a choice the classic customer does. The customer who takes the chair for the second dye is then never
+    /// the one already in it.
+    /// </summary>
+    public static void Build(Engine engine) => Build(engine, ForChosenFriend(BarberSetup.Salon, engine.Prefs.GetInt("males", 0)));
+
+    /// <summary>The salon with the chosen friend (by "males") as its customer; any other value leaves it as it is.</summary>
+    public static BarberSetup ForChosenFriend(BarberSetup salon, int males) => BarberLook.Chosen(males) switch
+    {
+        "max" => salon with { Customer = "max" },
+        // the third customer would look much like Leo himself, so another one comes for the second dye
+        "leo" => salon with { Customer = "leo", Character2Look = "sunny" },
+        _ => salon,
+    };
 
     public static void Build(Engine engine, BarberSetup setup)
     {
@@ -207,12 +222,9 @@ public static class BarberScene
             screen.HairDyePopUp = declined;
         }
 
-        // the goal is the style card below, not a fixed picture; the tutorial hand shows the drag from the trolley to the mop
-        var ui = LevelUi.Build(engine, new LevelUiOptions
-        {
-            TutorialFrom = LevelUiOptions.Barber.TutorialFrom,
-            TutorialTo = LevelUiOptions.Barber.TutorialTo,
-        });
+        // the goal is the style card below, not a fixed picture; the hint hand shows each step's own gesture
+        var ui = LevelUi.Build(engine, new LevelUiOptions());
+        StepHint.Build(engine, () => BarberHintSteps.Next(screen));
         var (card, styles) = BarberStyleCard.Build(engine, look);
         screen.HairCutingMobileStyle = styles;
         if (ui is not null)

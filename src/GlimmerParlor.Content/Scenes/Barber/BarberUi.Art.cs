@@ -28,8 +28,8 @@ public static partial class BarberUi
 
     /// <summary>
     /// An art file rasterised to fit <paramref name="size"/> (reference pixels) at the window's render scale, keeping
-    /// its proportions. <paramref name="recolour"/> swaps colours in the file's text first (a dye bottle in each
-    /// colour). A missing or broken file gives the placeholder and an error line naming it.
+    /// its proportions. <paramref name="recolour"/> swaps "#RRGGBB" colours in the file's text first (a dye bottle in
+    /// each colour, a style card in the customer's skin and hair). A missing or broken file gives the placeholder and an error line naming it.
     /// </summary>
     static Sprite Picture(Engine engine, string file, Vector2 size, (string From, string To)[]? recolour = null)
     {
@@ -41,9 +41,10 @@ public static partial class BarberUi
             var box = ContentBuilder.CanvasBox(file);
             float fit = box is { } b ? MathF.Min(w / b.Width, h / b.Height) : 1f;
             if (recolour is null || !File.Exists(path)) return ArtLoader.LoadSvg(path, fit, log);
-            string text = File.ReadAllText(path);
-            foreach (var (from, to) in recolour) text = text.Replace(from, to, StringComparison.OrdinalIgnoreCase);
-            return ArtLoader.LoadSvgFromString(text, path, fit, log);
+            // one pass, so a colour swapped in is never swapped again
+            var swaps = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+            foreach (var (from, to) in recolour) swaps[from] = to;
+            return ArtLoader.LoadSvgFromString(BarberLook.Recolour(File.ReadAllText(path), swaps), path, fit, log);
         });
         return new Sprite(texture, name: Path.GetFileNameWithoutExtension(file));
     }
@@ -141,16 +142,28 @@ public static partial class BarberUi
         label.WordWrap = false;
         label.ShrinkToFit = true;
 
-        var ringSize = size + new Vector2(2f * ChosenRing);
-        var chosen = Widgets.Image(rect, ChosenChild, Drawn(engine, "chosen ring", ringSize, RingSvg(ringSize)), Color.White, Vector2.Zero, ringSize);
-        chosen.RaycastTarget = false;
-        var badgeSize = new Vector2(96f);
-        var badge = Widgets.Image(chosen, "Badge", UiArt.ButtonFace(engine, UiButtonStyle.Yes, badgeSize, round: true), Color.White,
-            new Vector2(ringSize.X / 2f - 26f, ringSize.Y / 2f - 26f), badgeSize);
-        badge.RaycastTarget = false;
-        UiKit.Icon(badge, "Tick", UiIcon.Tick, new Vector2(0f, 4f), 62f);
-        chosen.Owner.SetActive(false);
+        ChosenLook(rect, size);
         return card;
+    }
+
+    /// <summary>
+    /// The "chosen" look of a card of <paramref name="size"/>: the gold ring round it and the green tick badge at its
+    /// upper right corner (or upper left), switched off, for <see cref="BarberUiChoiceMark"/> to show. The girl's bars
+    /// mark their choice with it too.
+    /// </summary>
+    public static SceneObject ChosenLook(WidgetRect card, Vector2 size, float badge = 96f, bool leftCorner = false)
+    {
+        var engine = card.Engine;
+        var ringSize = size + new Vector2(2f * ChosenRing);
+        var chosen = Widgets.Image(card, ChosenChild, Drawn(engine, "chosen ring", ringSize, RingSvg(ringSize)), Color.White, Vector2.Zero, ringSize);
+        chosen.RaycastTarget = false;
+        var badgeSize = new Vector2(badge);
+        var face = Widgets.Image(chosen, "Badge", UiArt.ButtonFace(engine, UiButtonStyle.Yes, badgeSize, round: true), Color.White,
+            new Vector2((ringSize.X / 2f - 26f) * (leftCorner ? -1f : 1f), ringSize.Y / 2f - 26f), badgeSize);
+        face.RaycastTarget = false;
+        UiKit.Icon(face, "Tick", UiIcon.Tick, new Vector2(0f, 4f), badge * 0.65f);
+        chosen.Owner.SetActive(false);
+        return chosen.Owner;
     }
 
     /// <summary>A card picture that is one art file filling the picture box.</summary>

@@ -19,7 +19,7 @@ public static partial class BarberUi
     // ---------------------------------------------------------------- choices
 
     /// <summary>
-    /// The style choice: a card per style that the salon offers (its picture and name; a press picks that style's
+    /// The style choice: a card per style that the salon offers (its picture on the customer and its name; a press picks that style's
     /// number), the chosen card ringed in gold, and the confirm button, which shows once a style is picked; a grey
     /// one holds its place until then.
     /// </summary>
@@ -30,8 +30,10 @@ public static partial class BarberUi
         var popup = UiKit.Popup(canvas, "HairCutPopUp");
         popup.Owner.Find(nameof(UiKit.Blocker))?.GetComponent<ImageWidget>()?.SetDim(StyleDimAlpha);
         var cards = styles.Select(k => (k, StylePicture(k), Name(BarberPalette.StyleNames, k, "Style"), (Action)(() => screen.ChoiceHair(k))));
+        // each card shows the style on the customer in the chair: his skin and his hair colour
+        var look = BarberLook.Find(setup.Customer, canvas.Engine.Log).Swaps.Select(s => (s.Key, s.Value)).ToArray();
         confirm = ChoicePanel(popup, "Pick a style!", cards, () => screen.SelectedHair, screen.SelectHair, "SelectBtn_Hair", "Go!",
-            (holder, box, file) => Art(holder, "Art", file, Vector2.Zero, box));
+            (holder, box, file) => Art(holder, "Art", file, Vector2.Zero, box, look));
         return popup;
     }
 

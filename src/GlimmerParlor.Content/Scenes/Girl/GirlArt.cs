@@ -4,15 +4,16 @@ using GlimmerParlor.Platform;
 namespace GlimmerParlor.Content.Scenes;
 
 /// <summary>
-/// The girl level's art: files under art/girl, hair drawn in the natural brown that the dye pictures repaint in
-/// another colour, and the pictures for the bar buttons drawn at the size they are shown at.
+/// The girl level's art: files under art/girl, hair drawn in Lily's own blonde (she is the girl of the character
+/// choice) that the dye pictures repaint in another colour, and the pictures for the bar buttons drawn at the size
+/// they are shown at.
 /// </summary>
 public static class GirlArt
 {
     public const string Folder = "girl/";
 
-    /// <summary>The three browns every hair file is drawn in: body, shade and highlight.</summary>
-    public static readonly string[] NaturalBrowns = { "#6B3F23", "#4F2D18", "#8E5A36" };
+    /// <summary>The three blondes every hair file is drawn in: body, shade and highlight.</summary>
+    public static readonly string[] NaturalHair = { "#D9A441", "#B8862C", "#F0C76E" };
 
     /// <summary>A hair dye: the colour the tools and buttons show, with the shade and highlight that go with it.</summary>
     public sealed record Dye(string Name, string Main, string Shade, string Light)
@@ -34,7 +35,7 @@ public static class GirlArt
 
     public static string File(string name) => Folder + name;
 
-    /// <summary>An art file with its browns swapped for a dye's colours; a missing file gives the placeholder and an error line.</summary>
+    /// <summary>An art file with its natural hair colours swapped for a dye's colours; a missing file gives the placeholder and an error line.</summary>
     public static Texture LoadDyed(Engine engine, string file, Dye dye)
     {
         string text;
@@ -45,8 +46,8 @@ public static class GirlArt
             return ArtLoader.Placeholder(file);
         }
         var colours = new[] { dye.Main, dye.Shade, dye.Light };
-        for (int i = 0; i < NaturalBrowns.Length; i++)
-            text = text.Replace(NaturalBrowns[i], colours[i], StringComparison.OrdinalIgnoreCase);
+        for (int i = 0; i < NaturalHair.Length; i++)
+            text = text.Replace(NaturalHair[i], colours[i], StringComparison.OrdinalIgnoreCase);
         return ArtLoader.LoadSvgFromString(text, $"{Path.GetFileNameWithoutExtension(file)}-{dye.Name}", 1f, engine.Log);
     }
 

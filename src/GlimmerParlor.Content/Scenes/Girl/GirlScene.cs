@@ -1,5 +1,6 @@
 using System.Numerics;
 using GlimmerParlor.Content.Sounds;
+using GlimmerParlor.Content.Ui;
 using GlimmerParlor.Platform;
 using static GlimmerParlor.Content.Scenes.ContentBuilder;
 
@@ -64,6 +65,7 @@ public static class GirlScene
         GirlBars.Build(engine, girl);
 
         LevelUi.Build(engine);
+        StepHint.Build(engine, () => GirlHintSteps.Next(girl));
         var photoCentre = CanvasToWorld(PhotoCentrePixels.X, PhotoCentrePixels.Y);
         PhotoUi.Build(engine, new PhotoUiOptions
         {

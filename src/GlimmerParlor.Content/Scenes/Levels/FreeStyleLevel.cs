@@ -13,9 +13,6 @@ public static class FreeStyleLevel
 {
     public const string InstructionName = "InstructionPopup", CloseName = "Ok";
 
-    /// <summary>Where the hint's hand points: the top of the long hair, in canvas pixels.</summary>
-    static readonly Vector2 HairSpot = new(1000f, 230f);
-
     public static void Build(Engine engine, LevelDefinition level)
     {
         var hair = level.Hair ?? new LevelHair();
@@ -30,19 +27,23 @@ public static class FreeStyleLevel
         var swaps = level.Customer.Swaps;
         var neat = LevelArt.Place(engine, "NeatHair", customer, hair.Neat, "Hair", 0, swaps);
         var surfaces = new Dictionary<LevelSurface, PixelEraser>();
+        SceneObject? beard = null;
         if (hair.Beard is { } beardFile)
-            surfaces[LevelSurface.Beard] = Surface(LevelArt.Place(engine, "Beard", customer, beardFile, "Hair", 1, swaps), LevelScreen.BeardTag);
+        {
+            beard = LevelArt.Place(engine, "Beard", customer, beardFile, "Hair", 1, swaps);
+            surfaces[LevelSurface.Beard] = Surface(beard, LevelScreen.BeardTag);
+        }
         var longHair = LevelArt.Place(engine, "Hair", customer, hair.Long, "Hair", 2, swaps);
         surfaces[LevelSurface.Hair] = Surface(longHair, LevelScreen.HairTag);
 
         FinishShares(level.Tools, surfaces);
         Tools(engine, level, surfaces, camera);
 
-        var first = level.Tools.FirstOrDefault(t => t.WaitsOnTrolley)?.Rest ?? new Vector2(1560f, 580f);
-        LevelScreen.Interface(engine, first, HairSpot);
+        LevelScreen.Interface(engine);
         var popupCanvas = Widgets.Canvas(engine, "LevelPopups", LevelScreen.PopupCanvasOrder);
-        var popup = InstructionPopup(popupCanvas, voices.Instruction,
-            new[] { customer.Find("Head")!, neat, longHair });
+        // the portrait is the customer as he sits: freckles, beard and glasses included
+        var portrait = new[] { customer.Find("Head"), customer.Find("Freckles"), neat, beard, longHair, customer.Find("Glasses") };
+        var popup = InstructionPopup(popupCanvas, voices.Instruction, portrait.OfType<SceneObject>().ToArray());
         Voices(engine, voices, popup);
     }
 

@@ -25,8 +25,8 @@ public static class LevelPortrait
         float bottom = boxes.Min(b => b.Centre.Y - b.Size.Y / 2f), top = boxes.Max(b => b.Centre.Y + b.Size.Y / 2f);
         var middle = new Vector2((left + right) / 2f, (bottom + top) / 2f);
         float fit = size / MathF.Max(right - left, top - bottom);
-        // drawn in sorting order, as in the scene
-        foreach (var (layer, centre, extent) in boxes.OrderBy(b => b.Layer.SortingLayerName == "Hair").ThenBy(b => b.Layer.SortingOrder))
+        // drawn in sorting order, as in the scene: the figure, then the hair, then what sits in front (glasses)
+        foreach (var (layer, centre, extent) in boxes.OrderBy(b => LayerRank(b.Layer.SortingLayerName)).ThenBy(b => b.Layer.SortingOrder))
         {
             var image = Widgets.Image(holder, layer.Owner.Name, new Sprite(layer.Texture!, name: layer.Owner.Name), Color.White,
                 (centre - middle) * fit, extent * fit);
@@ -34,4 +34,6 @@ public static class LevelPortrait
         }
         return holder;
     }
+
+    static int LayerRank(string sortingLayer) => sortingLayer switch { "Hair" => 1, "Front" => 2, _ => 0 };
 }

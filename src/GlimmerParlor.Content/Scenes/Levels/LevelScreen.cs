@@ -45,13 +45,14 @@ public static class LevelScreen
         new SceneObject(engine, "CurrentLevel").AddComponent<CurrentLevelMark>().Level = index;
 
     /// <summary>
-    /// The level interface with its hint (a ring round the tool and a hand sliding to the work, canvas pixels), the
-    /// photo interface (its popup's close goes on to the level-complete popup) and the play canvas with the camera
-    /// button, which takes the photo of the finished look. Returns the play canvas.
+    /// The level interface, the photo interface (its popup's close goes on to the level-complete popup), the play
+    /// canvas with the camera button, which takes the photo of the finished look, and the hint hand: the drag of the
+    /// tool waiting on the trolley, or a tap on the camera button once <paramref name="workDone"/> says the work is
+    /// done (or no tool waits). Returns the play canvas.
     /// </summary>
-    public static Canvas Interface(Engine engine, Vector2 hintFrom, Vector2 hintTo)
+    public static Canvas Interface(Engine engine, Func<bool>? workDone = null)
     {
-        LevelUi.Build(engine, new LevelUiOptions { TutorialFrom = hintFrom, TutorialTo = hintTo });
+        LevelUi.Build(engine, new LevelUiOptions());
         PhotoUi.Build(engine, new PhotoUiOptions
         {
             ManualScreenShot = true,
@@ -79,6 +80,16 @@ public static class LevelScreen
         }, anchor: Widgets.BottomRight);
         var breathe = done.Owner.AddComponent<Breathe>();
         breathe.Amount = 0.05f;
+        StepHint.Build(engine, () =>
+        {
+            // the free-style instruction first; any other popup holds the game and the hand waits
+            if (VoiceControllerFreeStyle.instacne is { IsDestroyed: false, instructionPop.ActiveInHierarchy: true } voices)
+                return HintGesture.TapOn(voices.instructionPop!.SelfAndDescendants().FirstOrDefault(o => o.Name == FreeStyleLevel.CloseName));
+            if (GameManager.Pause) return null;
+            return workDone?.Invoke() == true
+                ? HintGesture.TapOn(done.Owner)
+                : WaitingToolHint.Find(engine) ?? HintGesture.TapOn(done.Owner);
+        });
         return canvas;
     }
 

@@ -60,10 +60,13 @@ public static class LevelTable
             Mask = new MaskLayers
             {
                 File = "levels/mask-fade.svg", Count = 6, Anchor = new Vector2(960f, 150f), Step = 0.05f,
-                StartBar = 5, Radius = 70f, HintTo = new Vector2(790f, 400f),
+                StartBar = 5, Radius = 70f,
             },
         },
-        new(13, "Classic Cut", LevelKind.Barber) { Barber = new BarberSetup { Customer = "classic" } },
+        new(13, "Classic Cut", LevelKind.Barber)
+        {
+            Barber = new BarberSetup { Customer = "sage", Styles = new[] { 2, 3 }, Beard = true, Backdrop = "levels/studio.svg", Character1Look = "chestnut" },
+        },
         new(14, "Mop and Beard", LevelKind.FreeStyle)
         {
             Customer = new CustomerLook { Skin = CustomerLook.Honey, Hair = CustomerLook.Chestnut, Glasses = true, Cape = ("#FF7AA2", "#E85F8A") },

@@ -17,9 +17,6 @@ public sealed record MaskLayers
     /// <summary>Point in canvas pixels that the smaller layers shrink towards.</summary>
     public Vector2 Anchor { get; init; } = new(960f, 520f);
 
-    /// <summary>Where the hint's hand slides to: a spot of the art the clipper should work, in canvas pixels.</summary>
-    public Vector2 HintTo { get; init; } = new(880f, 640f);
-
     /// <summary>How much smaller each layer is than the one above it (0.05: 5 %).</summary>
     public float Step { get; init; } = 0.06f;
 
@@ -34,6 +31,9 @@ public sealed record MaskLayers
 
     /// <summary>Where the fade-amount bar starts (1 to 7).</summary>
     public int StartBar { get; init; } = 4;
+
+    /// <summary>Share of its starting opacity every layer must lose for the work to be done (the camera then calls).</summary>
+    public float DoneShare { get; init; } = 0.5f;
 
     /// <summary>Seconds the waiting bar takes to fill at the start of each hold.</summary>
     public float WaitingTime { get; init; } = 0.6f;

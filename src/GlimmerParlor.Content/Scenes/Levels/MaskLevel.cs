@@ -36,8 +36,13 @@ public static class MaskLevel
         var tool = LevelTools.Fader(engine, Rest, layers, AreaName, level.Customer.Hair.Base, sounds);
         tool.WaitingTime = mask.WaitingTime;
 
-        var canvas = LevelScreen.Interface(engine, Rest, mask.HintTo);
-        FadeBar(canvas, tool, mask);
+        // the work is done when every layer is faded as far as the level asks; then the camera button calls
+        var watcher = new SceneObject(engine, "MaskWorkDone").AddComponent<MaskWorkDone>();
+        watcher.Layers = layers;
+        watcher.DoneShare = mask.DoneShare;
+        var canvas = LevelScreen.Interface(engine, () => watcher.Done);
+        watcher.Camera = canvas.Owner.Find(LevelScreen.DoneName);
+        FadeBar(canvas, tool, mask, layers.Count);
         WaitingBar(canvas, tool);
         var video = UiKit.IconButton(canvas, VideoButtonName, UiIcon.Video, UiButtonStyle.Gold, new Vector2(-340f, 140f),
             LevelScreen.CornerButton, tool.Open_WatchPopUP, anchor: Widgets.BottomRight);
@@ -61,7 +66,8 @@ public static class MaskLevel
         var layers = new List<MaskEraser>();
         for (int k = 0; k < count; k++)
         {
-            var obj = LevelArt.Place(engine, $"Layer{k}", stack, mask.File, "Hair", 10 + count - k, look.Swaps, LevelArt.MaskLayer(mask, k));
+            var obj = LevelArt.Place(engine, $"Layer{k}", stack, mask.File, "Hair", 10 + count - k, k == 0 ? look.Swaps : SoftEdged(look),
+                LevelArt.MaskLayer(mask, k));
             var layer = obj.AddComponent<MaskEraser>();
             layer.WantToErase = true;
             layer.eraserRadius = mask.Radius;
@@ -79,8 +85,22 @@ public static class MaskLevel
         return layers;
     }
 
-    /// <summary>The fade-amount bar at the bottom: its label, minus, the slider (1 to 7, whole numbers), plus.</summary>
-    static void FadeBar(Canvas canvas, ItemProptery3 tool, MaskLayers mask)
+    /// <summary>
+    /// The colours of a layer under the top one: its outline drawn in the hair's shade, so the edges of the smaller
+    /// layers, which lie over the cheeks and forehead, read as hair and not as dark marks on the face; its strands
+    /// take the hair's own colour for the same reason.
+    /// </summary>
+    static Dictionary<string, string> SoftEdged(CustomerLook look) =>
+        new(look.Swaps, StringComparer.OrdinalIgnoreCase) { [OutlineColour] = look.Hair.Shade, [StrandColour] = look.Hair.Base };
+
+    const string OutlineColour = "#3B2A4A", StrandColour = "#55301A";
+
+    /// <summary>
+    /// The fade-amount bar at the bottom: minus, the slider (1 to 7, whole numbers), plus, and over them pictures of
+    /// what the value does (see <see cref="FadeDepthPictures"/>). The tool's label stays for the tool to write in,
+    /// but is not shown: the pictures say it without reading.
+    /// </summary>
+    static void FadeBar(Canvas canvas, ItemProptery3 tool, MaskLayers mask, int layers)
     {
         var engine = canvas.Engine;
         var size = new Vector2(820f, 190f);
@@ -88,6 +108,7 @@ public static class MaskLevel
         var text = UiKit.Label(panel, BarTextName, ItemProptery3.BarLabel + mask.StartBar, new Vector2(0f, 48f), new Vector2(700f, 64f), 44f);
         text.WordWrap = false;
         text.ShrinkToFit = true;
+        text.Owner.SetActive(false);
         var trackSize = new Vector2(500f, 44f);
         float knob = MathF.Round(trackSize.Y * 1.75f);
         var bar = Widgets.Slider(panel, BarName, new Vector2(0f, -34f), trackSize, Math.Clamp(mask.StartBar, 1, 7), null,
@@ -99,16 +120,31 @@ public static class MaskLevel
             () => bar.Value = MathF.Max(bar.MinValue, bar.Value - 1f));
         UiKit.IconButton(panel, "More", UiIcon.ArrowRight, UiButtonStyle.Secondary, new Vector2(335f, -34f), new Vector2(104f),
             () => bar.Value = MathF.Min(bar.MaxValue, bar.Value + 1f));
+        FadeDepthPictures.Build(panel, bar, layers, 48f, 335f);
         tool.Bar = bar;
         tool.BarText = text;
         var pitch = tool.MaskPoint?.GetComponent<ColliderStatus2>();
         if (pitch is not null) pitch.Bar = bar;
     }
 
-    /// <summary>The waiting bar over the customer's head: it fills at the start of every hold, then hides.</summary>
+    /// <summary>
+    /// The waiting bar over the customer's head: it fills at the start of every hold, then hides. The clipper's picture
+    /// at its start says what it waits for: the clipper warming up.
+    /// </summary>
     static void WaitingBar(Canvas canvas, ItemProptery3 tool)
     {
         var bar = UiKit.LoadingBar(canvas, WaitingName, new Vector2(0f, -70f), new Vector2(520f, 46f), anchor: Widgets.Top);
+        var engine = canvas.Engine;
+        var size = new Vector2(84f, 84f);
+        var (w, h) = UiPictures.Pixels(engine, size);
+        var picture = UiPictures.Kept(engine, "waiting bar", "levels/fader.svg", w, h, log =>
+        {
+            var box = ContentBuilder.CanvasBox("levels/fader.svg");
+            return ArtLoader.LoadSvg(GameContent.Art("levels/fader.svg"), box is { } b ? MathF.Min(w / b.Width, h / b.Height) : 1f, log);
+        });
+        var clipper = Widgets.Image(bar.Owner, "Clipper", new Sprite(picture, name: "clipper"), Color.White, new Vector2(-310f, 0f), size);
+        clipper.PreserveAspect = true;
+        clipper.RaycastTarget = false;
         bar.Owner.SetActive(false);
         tool.Waitingbar = bar;
     }

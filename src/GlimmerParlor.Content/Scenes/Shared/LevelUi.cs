@@ -64,7 +64,7 @@ public static partial class LevelUi
         {
             ui.Hintbtn = hint.Owner.GetComponent<WidgetRect>();
             ui.NextBtn = next!.Owner.GetComponent<WidgetRect>();
-            hint.OnClick.Add(() => { ui.tut1?.SetActive(true); ui.tut2?.SetActive(true); });
+            hint.OnClick.Add(() => { ui.tut1?.SetActive(true); ui.tut2?.SetActive(true); StepHint.ReplayIn(engine); });
             next.OnClick.Add(() => ui.NExt_Btn(0));
         }
         if (o.LevelPopups) ui.RedFlash = Hidden(RedFlash(canvas));
