@@ -1,0 +1,99 @@
+using System.Numerics;
+using GlimmerParlor.Platform;
+using GlimmerParlor.Tests.Support;
+using Xunit;
+using static GlimmerParlor.Tests.Game.ToolTestScene;
+
+namespace GlimmerParlor.Tests.Game;
+
+/// <summary>
+/// Letting go of a tool that was moving: the finger seldom leaves the glass exactly where its last move was, and the
+/// tool's moving sound must fall silent with the release whatever the last movement check would have found.
+/// </summary>
+public sealed class ToolReleaseTests : IDisposable
+{
+    public enum Kind { Barber, Girl, Mask }
+
+    static readonly Vector2 Rest = new(-2f, 1f);
+
+    readonly TestWorld w = new();
+
+    public ToolReleaseTests()
+    {
+        GameStatics.Reset();
+        w.AddMainCamera();
+        Haptics(w);
+        Sounds(w);
+    }
+
+    public void Dispose()
+    {
+        w.Dispose();
+        GameStatics.Reset();
+    }
+
+    DragTool Rig(Kind kind)
+    {
+        DragTool tool = null!;
+        w.Build(() =>
+        {
+            var o = new SceneObject(w.Engine, "Drag");
+            ToolDrag drag = kind switch
+            {
+                Kind.Barber => o.AddComponent<DragSystem>(),
+                Kind.Girl => o.AddComponent<DragSystem2>(),
+                _ => o.AddComponent<DragSystem3>(),
+            };
+            drag.Layer = LayerMask.Everything;
+            drag.UsePartent = true;
+            var t = new SceneObject(w.Engine, "Trimmer") { Position = new Vector3(Rest, 0) };
+            t.AddComponent<BoxCollider2D>();
+            var moving = t.AddComponent<AudioSource>();
+            moving.Clip = Clip("moving", 60f);
+            moving.Loop = true;
+            moving.PlayOnCreation = true;
+            tool = kind switch
+            {
+                Kind.Barber => t.AddComponent<ItemProptery>(),
+                Kind.Girl => t.AddComponent<ItemProptery2>(),
+                _ => t.AddComponent<ItemProptery3>(),
+            };
+            tool.StartPos = Rest;
+            tool.UseMask = true;
+            tool.UseDragSound = true;
+            tool.SoundEffectntloop = moving;
+        });
+        w.Frames(1);
+        return tool;
+    }
+
+    [Theory]
+    [InlineData(Kind.Barber, 0f)]
+    [InlineData(Kind.Barber, 0.4f)]
+    [InlineData(Kind.Girl, 0f)]
+    [InlineData(Kind.Girl, 0.4f)]
+    [InlineData(Kind.Mask, 0f)]
+    [InlineData(Kind.Mask, 0.4f)]
+    public void The_moving_sound_falls_silent_when_a_moving_tool_is_let_go(Kind kind, float liftedAway)
+    {
+        var tool = Rig(kind);
+        var moving = tool.SoundEffectntloop!;
+        w.Press(Rest);
+        w.Frames(1);
+        var at = Rest;
+        for (int f = 0; f < 20; f++)
+        {
+            at += new Vector2(0.05f, 0f);
+            w.Move(at);
+            w.Frames(1);
+        }
+        Assert.True(tool.Draging);
+        Assert.Equal(1f, moving.Volume);
+
+        w.Release(at + new Vector2(liftedAway, 0f));
+        w.Frames(12);   // every check the hold left has come due
+        Assert.False(tool.Draging, "the tool still counts as moving after the release");
+        Assert.True(moving.IsPlaying);   // the scene keeps the loop going; only its volume speaks
+        Assert.Equal(0f, moving.Volume);
+    }
+}
