@@ -27,6 +27,7 @@ internal sealed class JamPilot
     readonly int screen;
     readonly float dt;
     readonly JamWatch watch;
+    readonly Action<Engine>? fault;
     readonly Queue<Action?> plan = new();
     readonly Queue<string> lastEvents = new();
     readonly HashSet<string> exits = new(StringComparer.Ordinal);
@@ -36,10 +37,21 @@ internal sealed class JamPilot
     int sweepsThisStall;
     bool nothingToTouch = true;
     string? lastTapped;
+    bool quitSeen;
+
+    /// <summary>Frames after a tap at which its effect on what is in reach is looked at (popups move in that long).</summary>
+    const int TapSettles = 40;
+
+    /// <summary>The last tap whose effect is still to be looked at: its button, its frame and what was in reach before it.</summary>
+    (string Key, int Frame, string Before)? pendingTap;
+
+    string Reach() => string.Join("|", Targets().Select(Key));
     Vector2 pointer;
 
-    public JamPilot(Engine engine, int seed, int screen)
+    /// <param name="fault">Runs before every frame: a fault planted in the screen, to see the guard find it.</param>
+    public JamPilot(Engine engine, int seed, int screen, Action<Engine>? fault = null)
     {
+        this.fault = fault;
         this.engine = engine;
         random = new Random(seed * 7919 + screen);
         this.screen = screen;
@@ -68,9 +80,17 @@ internal sealed class JamPilot
         for (frame = 1; frame <= frames && Jam is null; frame++)
         {
             if (engine.ActiveSceneIndex != screen) Open();
+            else if (engine.QuitRequested && !quitSeen)
+            {
+                // the game asked to close: the player has left it, by the button tapped last
+                quitSeen = true;
+                if (lastTapped is not null) exits.Add(lastTapped);
+                Open();
+            }
             if (plan.Count == 0) PlanGesture();
             var sw = System.Diagnostics.Stopwatch.StartNew();
             plan.Dequeue()?.Invoke();
+            fault?.Invoke(engine);
             PlanTicks += sw.ElapsedTicks; sw.Restart();
             engine.Frame(dt);
             FrameTicks += sw.ElapsedTicks; sw.Restart();
@@ -97,6 +117,7 @@ internal sealed class JamPilot
         stalled = 0f;
         sweepsThisStall = 0;
         tappedThisStall.Clear();
+        pendingTap = null;
         nothingToTouch = true;
     }
 
@@ -118,14 +139,23 @@ internal sealed class JamPilot
         }
         else stalled += dt;
 
-        // what can be touched is looked up now and then in a stall (it walks every widget)
+        // what can be touched is looked up now and then in a stall (it walks every widget); a tap counts for the
+        // buttons in reach when it was made, so what is in reach changing (a popup coming or going) starts the count
+        // of tapped buttons again
         if (nothingToTouch && stalled > 0f && frame % 15 == 0 && (Tools().Count > 0 || Targets().Count > 0)) nothingToTouch = false;
+        if (pendingTap is { } tap && frame - tap.Frame >= TapSettles)
+        {
+            // a tap that changed nothing in reach is tried; one that changed something opened a new state of the screen
+            pendingTap = null;
+            if (Reach() == tap.Before) tappedThisStall.Add(tap.Key);
+            else tappedThisStall.Clear();
+        }
         if (stalled >= StallSeconds && (nothingToTouch || sweepsThisStall >= SweepsOffered
             || Targets() is { Count: > 0 } t && t.All(b => tappedThisStall.Contains(Key(b)))))
         {
             Fail(nothingToTouch
                 ? $"no progress for {StallSeconds} s and nothing on the screen to touch"
-                : $"no progress for {StallSeconds} s while the player offered {sweepsThisStall} tool sweeps and tapped {tappedThisStall.Count} buttons ({string.Join(", ", tappedThisStall)})");
+                : $"no progress for {StallSeconds} s while the player offered {sweepsThisStall} tool sweeps and tapped {tappedThisStall.Count} buttons that changed nothing ({string.Join(", ", tappedThisStall)})");
             return;
         }
 
@@ -140,9 +170,14 @@ internal sealed class JamPilot
     void Fail(string what)
     {
         var objects = string.Join(", ", engine.FindAll<DragTool>().Select(t => $"{t.Owner.Name}{(t.IsCompleted ? " (done)" : "")}"));
+        var reachable = string.Join(", ", Targets().Select(Key));
+        var popups = string.Join(", ", engine.AllObjects().Where(o => o.ActiveInHierarchy && o.Name.Contains("pop", StringComparison.OrdinalIgnoreCase)
+            && o.Parent is { } p && !p.Name.Contains("pop", StringComparison.OrdinalIgnoreCase)).Select(o => o.Name));
+        var log = string.Join(" / ", engine.Log.Lines.TakeLast(6).Select(l => l.Text.Length > 160 ? l.Text[..160] : l.Text));
         Jam = string.Create(CultureInfo.InvariantCulture,
             $"seed {Seed}, scene {screen} ({engine.BuildList.NameOf(screen)}), frame {frame} ({frame * dt:0.00} s): {what}. " +
-            $"Pause {GameManager.Pause}, time scale {engine.Time.TimeScale}, tools [{objects}]. Last input: {string.Join(" | ", lastEvents)}");
+            $"Pause {GameManager.Pause}, time scale {engine.Time.TimeScale}, tools [{objects}], popups up [{popups}], buttons in reach [{reachable}]. " +
+            $"Last input: {string.Join(" | ", lastEvents)}. Last log lines: {log}");
     }
 
     // ---------------------------------------------------------------- what can be touched
@@ -211,7 +246,7 @@ internal sealed class JamPilot
         plan.Enqueue(() =>
         {
             Sweeps++;
-            sweepsThisStall++;
+            if (Workable(tool) && !GameManager.Pause && engine.Time.TimeScale > 0f) sweepsThisStall++;
             Down(start);
         });
         int frames = (int)((1.5f + (float)random.NextDouble() * 2.5f) / dt);
@@ -244,6 +279,14 @@ internal sealed class JamPilot
         });
         return true;
     }
+
+    /// <summary>Whether the tool has a surface of its own on show that is not done yet (so working it is progress).</summary>
+    static bool Workable(DragTool tool) => tool switch
+    {
+        SurfaceTool { UseMask: true, PiMask: { } surface } => surface.IsActiveAndEnabled && !surface.ISCompletedErase,
+        ItemProptery3 { UseMask: true, PiMask: { } masks } => masks.Any(m => m is { IsDestroyed: false } && m.IsActiveAndEnabled),
+        _ => false,
+    };
 
     /// <summary>A point where the tool's brush should go: inside a surface it works (any surface on show without one).</summary>
     Vector3 SurfacePoint(DragTool tool)
@@ -290,7 +333,7 @@ internal sealed class JamPilot
         // buttons not tapped since the last progress first; the ways off the screen only now and then
         var fresh = targets.Where(b => !tappedThisStall.Contains(Key(b)) && !exits.Contains(Key(b))).ToList();
         var stay = targets.Where(b => !exits.Contains(Key(b))).ToList();
-        var pool = fresh.Count > 0 && random.Next(100) < 80 ? fresh : stay.Count > 0 && random.Next(100) < 95 ? stay : targets;
+        var pool = fresh.Count > 0 && random.Next(100) < 80 ? fresh : stay.Count > 0 && random.Next(100) < 99 ? stay : targets;
         var button = pool[random.Next(pool.Count)];
         var at = Centre(Reachable(button.Owner)!.Value) + Jitter(4f);
         string key = Key(button);
@@ -299,7 +342,7 @@ internal sealed class JamPilot
         plan.Enqueue(() =>
         {
             Taps++;
-            tappedThisStall.Add(key);
+            if (pendingTap is null) pendingTap = (key, frame, Reach());
             lastTapped = key;
             sinceTap = 0f;
             Down(at);

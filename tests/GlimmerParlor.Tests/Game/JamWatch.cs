@@ -32,6 +32,26 @@ internal sealed class JamWatch
     int scene = -1;
     long frames;
 
+    // what the screen is made of, looked up again every so often (finding it walks every object)
+    const int LookUpEvery = 20;
+    List<PixelEraser> surfaces = new();
+    List<MaskEraser> masks = new();
+    List<DragTool> tools = new();
+    List<ToolDrag> drags = new();
+    List<ButtonWidget> buttons = new();
+    long lookedUp = -LookUpEvery;
+
+    void LookUp()
+    {
+        if (frames - lookedUp < LookUpEvery) return;
+        lookedUp = frames;
+        surfaces = engine.FindAll<PixelEraser>(includeInactive: true).ToList();
+        masks = engine.FindAll<MaskEraser>(includeInactive: true).ToList();
+        tools = engine.FindAll<DragTool>(includeInactive: true).ToList();
+        drags = engine.FindAll<ToolDrag>(includeInactive: true).ToList();
+        buttons = engine.FindAll<ButtonWidget>(includeInactive: true).ToList();
+    }
+
     public JamWatch(Engine engine) => this.engine = engine;
 
     /// <summary>What moved the visit on in the frame just looked at, or null when nothing did.</summary>
@@ -45,6 +65,7 @@ internal sealed class JamWatch
         seen.Clear();
         bestFade = double.NegativeInfinity;
         scene = engine.ActiveSceneIndex;
+        lookedUp = frames - LookUpEvery;
     }
 
     /// <summary>Looks at the frame just run; true when it made progress (<see cref="LastProgress"/> says what).</summary>
@@ -57,8 +78,10 @@ internal sealed class JamWatch
             LastProgress = $"scene {scene} -> {engine.ActiveSceneIndex}";
             NewVisit();
         }
-        foreach (var surface in engine.FindAll<PixelEraser>())
+        LookUp();
+        foreach (var surface in surfaces)
         {
+            if (surface.IsDestroyed || !surface.IsActiveAndEnabled) continue;
             float now = surface.completionPercentage;
             if (!bestCompletion.TryGetValue(surface, out float best) || now > best + CompletionStep)
             {
@@ -67,12 +90,14 @@ internal sealed class JamWatch
             }
             if (surface.ISCompletedErase && finished.Add(surface)) LastProgress ??= $"{surface.Owner.Name} completed";
         }
-        foreach (var tool in engine.FindAll<DragTool>(includeInactive: true))
+        foreach (var tool in tools)
+        {
+            if (tool.IsDestroyed) continue;
             if (tool.IsCompleted && finished.Add(tool)) LastProgress ??= $"{tool.Owner.Name} finished";
-        foreach (var tool in engine.FindAll<DragTool>())
-            if (seen.Add(tool.Owner)) LastProgress ??= $"tool {tool.Owner.Name} shows";
-        foreach (var button in engine.FindAll<ButtonWidget>())
-            if (button.Enabled && seen.Add(button.Owner)) LastProgress ??= $"button {button.Owner.Name} shows";
+            if (tool.IsActiveAndEnabled && seen.Add(tool.Owner)) LastProgress ??= $"tool {tool.Owner.Name} shows";
+        }
+        foreach (var button in buttons)
+            if (!button.IsDestroyed && button.IsActiveAndEnabled && seen.Add(button.Owner)) LastProgress ??= $"button {button.Owner.Name} shows";
         if (frames % FadeEvery == 0 && Fade() is { } fade && fade > bestFade + FadeStep)
         {
             if (!double.IsNegativeInfinity(bestFade)) LastProgress ??= $"mask faded to {fade:0.0000}";
@@ -85,8 +110,9 @@ internal sealed class JamWatch
     double? Fade()
     {
         long start = 0, now = 0;
-        foreach (var layer in engine.FindAll<MaskEraser>())
+        foreach (var layer in masks)
         {
+            if (layer.IsDestroyed || !layer.IsActiveAndEnabled) continue;
             if (layer.originalPixels is not { } before || layer.currentPixels is not { } after || before.Length != after.Length) continue;
             // every fourth texel is plenty for a brush many texels wide
             for (int i = 0; i < before.Length; i += 4)
@@ -106,10 +132,12 @@ internal sealed class JamWatch
     {
         var input = engine.Input;
         if (input.IsDown || input.ExtraPointersDown > 0) return null;
-        foreach (var drag in engine.FindAll<ToolDrag>())
-            if (drag.isdraging) return $"{drag.GetType().Name} on '{drag.Owner.Name}' drags '{drag.ItemToDrag?.Name}'";
-        foreach (var tool in engine.FindAll<DragTool>())
+        LookUp();
+        foreach (var drag in drags)
+            if (!drag.IsDestroyed && drag.IsActiveAndEnabled && drag.isdraging) return $"{drag.GetType().Name} on '{drag.Owner.Name}' drags '{drag.ItemToDrag?.Name}'";
+        foreach (var tool in tools)
         {
+            if (tool.IsDestroyed || !tool.IsActiveAndEnabled) continue;
             if (Sounding(tool.SoundEffectntloop)) return $"the moving sound of '{tool.Owner.Name}' plays at volume {tool.SoundEffectntloop!.Volume:0.00}";
             if (tool.SoundEffect is { Loop: true } && Sounding(tool.SoundEffect)) return $"the working sound of '{tool.Owner.Name}' plays";
         }

@@ -1,3 +1,4 @@
+using GlimmerParlor.Platform;
 using GlimmerParlor.Tests.Support;
 using Xunit;
 using Xunit.Abstractions;
@@ -16,7 +17,7 @@ public sealed class NeverJamsGuardTests
 
     /// <summary>Screens one seed plays, and the game seconds it spends on each.</summary>
     const int ScreensPerSeed = 3;
-    const float SecondsPerScreen = 12f;
+    const float SecondsPerScreen = 30f;
 
     readonly ITestOutputHelper output;
 
@@ -43,5 +44,45 @@ public sealed class NeverJamsGuardTests
             if (thrown.Count > 0) jams.Add($"seed {seed}, scene {screen}: {thrown.Count} exceptions, the first: {thrown[0]}");
         }
         Assert.True(jams.Count == 0, string.Join("\n", jams));
+    }
+
+    public sealed record Fault(string Name, int Screen, Action<Engine> Plant, string Named)
+    {
+        public override string ToString() => Name;
+    }
+
+    public static TheoryData<Fault> Faults => new()
+    {
+        // a popup's flag left on with no popup to close it: no tool can be picked again
+        new("the pause flag stuck on", 8, _ => GameManager.Pause = true, "no progress for 10 s"),
+        new("the pause flag stuck on in the girl's room", 4, _ => GameManager.Pause = true, "no progress for 10 s"),
+        // a drag system that never hears the release
+        new("a drag that outlives its finger", 8, e =>
+        {
+            if (!e.Input.ReleasedThisFrame) return;
+            foreach (var d in e.FindAll<ToolDrag>()) d.isdraging = true;
+        }, "held with no finger down"),
+        // a moving sound left on
+        new("a moving sound left sounding", 9, e =>
+        {
+            if (e.Input.IsDown) return;
+            foreach (var t in e.FindAll<DragTool>())
+                if (t.SoundEffectntloop is { } s && !t.IsCompleted) { t.Draging = true; s.Volume = 1f; }
+        }, "the moving sound of"),
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void The_guard_names_the_screen_the_frame_and_the_input_of_a_planted_jam(Fault fault)
+    {
+        using var world = new GameWorld(draw: true);
+        var pilot = new JamPilot(world.Engine, seed: 1, fault.Screen, fault.Plant);
+        pilot.Play(SecondsPerScreen);
+        output.WriteLine(pilot.Jam ?? "no jam found");
+        Assert.NotNull(pilot.Jam);
+        Assert.Contains(fault.Named, pilot.Jam);
+        Assert.Contains($"seed 1, scene {fault.Screen} (", pilot.Jam);
+        Assert.Matches(@"frame \d+ \(", pilot.Jam);
+        Assert.Contains("Last input: f", pilot.Jam);
     }
 }

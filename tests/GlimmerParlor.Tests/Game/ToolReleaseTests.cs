@@ -96,4 +96,29 @@ public sealed class ToolReleaseTests : IDisposable
         Assert.True(moving.IsPlaying);   // the scene keeps the loop going; only its volume speaks
         Assert.Equal(0f, moving.Volume);
     }
+
+    [Theory]
+    [InlineData(Kind.Barber)]
+    [InlineData(Kind.Girl)]
+    [InlineData(Kind.Mask)]
+    public void A_press_beside_a_tool_sliding_home_leaves_nothing_dragged_once_it_is_lifted(Kind kind)
+    {
+        var tool = Rig(kind);
+        var drag = tool.Driver ?? w.Engine.FindAll<ToolDrag>().Single();
+        w.Press(Rest);
+        w.Frames(1);
+        w.Move(Rest + new Vector2(3f, 0f));
+        w.Frames(2);
+        w.Release(Rest + new Vector2(3f, 0f));
+        w.Frames(1);   // the tool slides home for 0.3 s
+
+        // a second press on empty table while it slides; the slide ends under it and lets the tool go
+        w.Press(new Vector2(3f, -3f));
+        w.Frames(30);
+        Assert.Null(drag.ItemToDrag);
+        w.Release(new Vector2(3f, -3f));
+        w.Frames(1);
+        Assert.False(drag.isdraging, "the drag system still drags with no finger down");
+        Assert.False(w.Engine.Input.IsDown);
+    }
 }
