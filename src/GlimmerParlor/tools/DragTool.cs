@@ -46,13 +46,15 @@ public abstract class DragTool : Behaviour
     public abstract void OnDrag();
 
     /// <summary>
-    /// End of a hold: the kind's own steps, and the work particles stop pouring. One last movement check starts at
-    /// the point of release: the checks of the hold may still see the finger move on its way off the glass, but this
-    /// one sees it stand, so the moving sound cannot stay on after the release.
+    /// End of a hold: the kind's own steps, and the work particles stop pouring. A finger that has gone moves nothing:
+    /// the tool is not moving from now on, and the checks still waiting are dropped (they would compare the last held
+    /// point with wherever the finger left the glass, and under a popup that stops the time they would never come
+    /// due), so the moving sound falls silent with the release.
     /// </summary>
     public void OnUp()
     {
-        CheckMoving();
+        moveChecks.Clear();
+        Draging = false;
         HoldEnded();
         StopWorkParticles();
     }

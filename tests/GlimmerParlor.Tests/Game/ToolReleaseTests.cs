@@ -68,13 +68,16 @@ public sealed class ToolReleaseTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Kind.Barber, 0f)]
-    [InlineData(Kind.Barber, 0.4f)]
-    [InlineData(Kind.Girl, 0f)]
-    [InlineData(Kind.Girl, 0.4f)]
-    [InlineData(Kind.Mask, 0f)]
-    [InlineData(Kind.Mask, 0.4f)]
-    public void The_moving_sound_falls_silent_when_a_moving_tool_is_let_go(Kind kind, float liftedAway)
+    [InlineData(Kind.Barber, 0f, false)]
+    [InlineData(Kind.Barber, 0.4f, false)]
+    [InlineData(Kind.Barber, 0f, true)]
+    [InlineData(Kind.Girl, 0f, false)]
+    [InlineData(Kind.Girl, 0.4f, false)]
+    [InlineData(Kind.Girl, 0f, true)]
+    [InlineData(Kind.Mask, 0f, false)]
+    [InlineData(Kind.Mask, 0.4f, false)]
+    [InlineData(Kind.Mask, 0f, true)]
+    public void The_moving_sound_falls_silent_when_a_moving_tool_is_let_go(Kind kind, float liftedAway, bool underFrozenPopup)
     {
         var tool = Rig(kind);
         var moving = tool.SoundEffectntloop!;
@@ -90,6 +93,12 @@ public sealed class ToolReleaseTests : IDisposable
         Assert.True(tool.Draging);
         Assert.Equal(1f, moving.Volume);
 
+        if (underFrozenPopup)
+        {
+            // a popup comes up under the finger and stops the time, as the level popups do
+            GameManager.Pause = true;
+            w.Engine.Time.TimeScale = 0f;
+        }
         w.Release(at + new Vector2(liftedAway, 0f));
         w.Frames(12);   // every check the hold left has come due
         Assert.False(tool.Draging, "the tool still counts as moving after the release");
