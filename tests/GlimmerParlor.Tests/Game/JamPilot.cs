@@ -61,7 +61,6 @@ internal sealed class JamPilot
     }
 
     public int Seed { get; }
-    public long PlanTicks, FrameTicks, LookTicks;
 
     /// <summary>What jammed, with the seed, the scene, the frame and the last input; null while nothing has.</summary>
     public string? Jam { get; private set; }
@@ -88,14 +87,10 @@ internal sealed class JamPilot
                 Open();
             }
             if (plan.Count == 0) PlanGesture();
-            var sw = System.Diagnostics.Stopwatch.StartNew();
             plan.Dequeue()?.Invoke();
             fault?.Invoke(engine);
-            PlanTicks += sw.ElapsedTicks; sw.Restart();
             engine.Frame(dt);
-            FrameTicks += sw.ElapsedTicks; sw.Restart();
             Look();
-            LookTicks += sw.ElapsedTicks;
         }
         Send(new InputEvent(InputEventKind.PointerUp, pointer.X, pointer.Y));
         Send(new InputEvent(InputEventKind.PointerUp, pointer.X, pointer.Y, Pointer: 1));

@@ -7,15 +7,17 @@ namespace GlimmerParlor.Tests.Game;
 /// player keeps offering it the input that should move it on, or a tool stays held (its drag system drags, its
 /// looping sound sounds) while no finger is down.
 ///
-/// Progress is anything that moves a visit forward and cannot go round in a circle: a surface's completion (or, for
-/// the fading mask layers, the colour taken off them) passing the best it has reached, a surface or a tool
+/// Progress is anything that moves a visit forward and cannot go round in a circle: a surface's work (its erased
+/// share rising on an erasing surface, falling on a colouring one; or, for
+/// the fading mask layers, the colour taken off them) passing the best it has reached since the game last started it
+/// again, a surface or a tool
 /// finishing, a tool or a button showing for the first time on this visit (the next tool, the next bar of choices,
 /// a question, a popup), or the scene changing. Each of them can happen only so often, so a screen that only opens
 /// and closes the same popup, or scrubs over hair it has already cut, makes none.
 /// </summary>
 internal sealed class JamWatch
 {
-    /// <summary>How much completion counts as a step (a fraction of the surface).</summary>
+    /// <summary>How much of a surface's erased share counts as a step (a fraction of the surface).</summary>
     const float CompletionStep = 0.002f;
 
     /// <summary>How much of the mask layers' colour counts as a step (a fraction of all their alpha).</summary>
@@ -82,12 +84,15 @@ internal sealed class JamWatch
         foreach (var surface in surfaces)
         {
             if (surface.IsDestroyed || !surface.IsActiveAndEnabled) continue;
-            float now = surface.completionPercentage;
+            // the count is of erased texels: an erasing surface moves on as it rises, a colouring one as it falls
+            float now = surface.WantToErase || !surface.WantToColor ? surface.completionPercentage : -surface.completionPercentage;
             if (!bestCompletion.TryGetValue(surface, out float best) || now > best + CompletionStep)
             {
-                if (bestCompletion.ContainsKey(surface)) LastProgress ??= $"{surface.Owner.Name} at {now:0.000}";
+                if (bestCompletion.ContainsKey(surface)) LastProgress ??= $"{surface.Owner.Name} at {surface.completionPercentage:0.000}";
                 bestCompletion[surface] = now;
             }
+            // the game started the surface again (another style chosen): the work from here on counts anew
+            else if (now < best) bestCompletion[surface] = now;
             if (surface.ISCompletedErase && finished.Add(surface)) LastProgress ??= $"{surface.Owner.Name} completed";
         }
         foreach (var tool in tools)
@@ -98,10 +103,14 @@ internal sealed class JamWatch
         }
         foreach (var button in buttons)
             if (!button.IsDestroyed && button.IsActiveAndEnabled && seen.Add(button.Owner)) LastProgress ??= $"button {button.Owner.Name} shows";
-        if (frames % FadeEvery == 0 && Fade() is { } fade && fade > bestFade + FadeStep)
+        if (frames % FadeEvery == 0 && Fade() is { } fade)
         {
-            if (!double.IsNegativeInfinity(bestFade)) LastProgress ??= $"mask faded to {fade:0.0000}";
-            bestFade = fade;
+            if (fade > bestFade + FadeStep)
+            {
+                if (!double.IsNegativeInfinity(bestFade)) LastProgress ??= $"mask faded to {fade:0.0000}";
+                bestFade = fade;
+            }
+            else if (fade < bestFade) bestFade = fade;   // the hair given back: the fading counts anew
         }
         return LastProgress is not null;
     }

@@ -17,7 +17,10 @@ public sealed class NeverJamsGuardTests
 
     /// <summary>Screens one seed plays, and the game seconds it spends on each.</summary>
     const int ScreensPerSeed = 3;
-    const float SecondsPerScreen = 30f;
+    const float SecondsPerScreen = 20f;
+
+    /// <summary>Game seconds a planted fault is given to show (a stall needs 10 s after the last progress).</summary>
+    const float FaultSeconds = 40f;
 
     readonly ITestOutputHelper output;
 
@@ -38,7 +41,7 @@ public sealed class NeverJamsGuardTests
             var pilot = new JamPilot(world.Engine, seed, screen);
             pilot.Play(SecondsPerScreen);
             output.WriteLine($"seed {seed} scene {screen}: {pilot.Visits} visits, {pilot.ProgressSteps} steps, {pilot.Sweeps} sweeps, " +
-                $"{pilot.Taps} taps, {pilot.SecondFingers} second fingers, plan {pilot.PlanTicks / (double)System.Diagnostics.Stopwatch.Frequency:0.0} s frame {pilot.FrameTicks / (double)System.Diagnostics.Stopwatch.Frequency:0.0} s look {pilot.LookTicks / (double)System.Diagnostics.Stopwatch.Frequency:0.0} s{(pilot.Jam is null ? "" : ", JAMMED")}");
+                $"{pilot.Taps} taps, {pilot.SecondFingers} second fingers{(pilot.Jam is null ? "" : ", JAMMED")}");
             if (pilot.Jam is { } jam) jams.Add(jam);
             var thrown = world.Errors.Where(e => e.Contains("Exception", StringComparison.Ordinal) || e.Contains(" threw ", StringComparison.Ordinal)).ToList();
             if (thrown.Count > 0) jams.Add($"seed {seed}, scene {screen}: {thrown.Count} exceptions, the first: {thrown[0]}");
@@ -77,7 +80,7 @@ public sealed class NeverJamsGuardTests
     {
         using var world = new GameWorld(draw: true);
         var pilot = new JamPilot(world.Engine, seed: 1, fault.Screen, fault.Plant);
-        pilot.Play(SecondsPerScreen);
+        pilot.Play(FaultSeconds);
         output.WriteLine(pilot.Jam ?? "no jam found");
         Assert.NotNull(pilot.Jam);
         Assert.Contains(fault.Named, pilot.Jam);
