@@ -10,9 +10,11 @@ namespace GlimmerParlor.Tests.Game;
 /// holds, the back key in the middle of a drag (so a release comes while a popup is up), and short pauses. Every frame
 /// it asks the <see cref="JamWatch"/> whether the screen moved on; the screen jams when it has not for
 /// <see cref="StallSeconds"/> while the pilot kept offering what should move it (several sweeps of a tool that can be
-/// picked, or a tap on every button it can reach), or when a tool stays held with no finger down for longer than
-/// <see cref="HeldGraceSeconds"/>. A scene change is progress; leaving the screen brings the pilot straight back, and
-/// the buttons that led away are tapped only now and then from then on.
+/// picked over a surface of its own that is not done, with no popup holding the game; or a tap on every button in
+/// reach, none of which changed what is in reach), or when nothing at all could be touched, or when a tool stays held
+/// with no finger down for longer than <see cref="HeldGraceSeconds"/>. A scene change is progress; leaving the screen
+/// (or the game asking to close) brings the pilot straight back, and the buttons that led away are tapped only now
+/// and then from then on.
 /// </summary>
 internal sealed class JamPilot
 {
