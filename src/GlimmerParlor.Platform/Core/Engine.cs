@@ -485,6 +485,7 @@ public sealed class Engine
             // a pointer held while the app goes away is never seen going up: it is let go on the next frame,
             // so nothing goes on dragging in the background
             if (paused && Input.IsDown) Input.Enqueue(new InputEvent(InputEventKind.PointerUp, Input.Position.X, Input.Position.Y));
+            if (paused) Input.ForgetExtraPointers();
             foreach (var b in behaviours.ToArray())
                 if (b.IsActiveAndEnabled && b.Created)
                     Guard(b, paused ? "app paused" : "app resumed", paused ? b.OnAppPaused : b.OnAppResumed);

@@ -167,11 +167,27 @@ public partial class UIController
         }
     }
 
-    /// <summary>Where "next" leads: the stored level when it is a play screen, else the level selection to choose one.</summary>
-    int NextTarget()
+    /// <summary>
+    /// Where "next" leads: from a play screen, the first open play screen after it in <see cref="LevelScenes"/>, a
+    /// level still locked in the level selection passed over; after the last, the level selection. From any other
+    /// screen, the stored level (or the first open one after it), else the level selection.
+    /// </summary>
+    int NextTarget() => NextScreen(Prefs, GetCurrentSceneIndex, Prefs.GetInt(Levelloader));
+
+    /// <summary>The rule of <see cref="NextTarget"/>, for the screen <paramref name="current"/> and the stored level.</summary>
+    public static int NextScreen(PreferencesStore prefs, int current, int stored)
     {
-        int stored = Prefs.GetInt(Levelloader);
-        return Array.IndexOf(levelScenes, stored) >= 0 ? stored : LevelSelectionScene;
+        int at = Array.IndexOf(levelScenes, current);
+        int from;
+        if (at >= 0) from = at + 1;
+        else
+        {
+            from = Array.IndexOf(levelScenes, stored);
+            if (from < 0) return LevelSelectionScene;
+        }
+        for (int k = from; k < levelScenes.Length; k++)
+            if (!LevelLocks.IsLocked(prefs, levelScenes[k])) return levelScenes[k];
+        return LevelSelectionScene;
     }
 
     void OpenLevelPopup(SceneObject? popup, string field, float delay) =>
@@ -248,8 +264,8 @@ public partial class UIController
     public void Play_Btn2() => Leave(guarded: true, adFlag: true, vibrate: true, PlaySound, SecondPlayScene, 0.5f);
 
     /// <summary>
-    /// Loads the level that "Levelloader" names when pressed, or the level selection when it names no play screen
-    /// (after the last level, or a value saved before); the argument has no effect.
+    /// Loads the play screen after this one, passing over locked levels, or the level selection after the last (see
+    /// <see cref="NextScreen"/>); the argument has no effect.
     /// </summary>
     public void NExt_Btn(int i) => Leave(guarded: true, adFlag: false, vibrate: true, PlaySound, NextTarget(), 0.5f);
 

@@ -45,9 +45,16 @@ public abstract class DragTool : Behaviour
     /// <summary>Every held frame.</summary>
     public abstract void OnDrag();
 
-    /// <summary>End of a hold: the kind's own steps, and the work particles stop pouring.</summary>
+    /// <summary>
+    /// End of a hold: the kind's own steps, and the work particles stop pouring. A finger that has gone moves nothing:
+    /// the tool is not moving from now on, and the checks still waiting are dropped (they would compare the last held
+    /// point with wherever the finger left the glass, and under a popup that stops the time they would never come
+    /// due), so the moving sound falls silent with the release.
+    /// </summary>
     public void OnUp()
     {
+        moveChecks.Clear();
+        Draging = false;
         HoldEnded();
         StopWorkParticles();
     }

@@ -122,7 +122,13 @@ public abstract class ToolDrag<TTool> : ToolDrag where TTool : DragTool
         // a popup blocks presses and held frames, but the release of a press this drag system saw still reaches
         // the tool it holds, or that tool would stay held (and sounding) until the next press
         if (input.ReleasedThisFrame && (!GameManager.Pause || pressOn) && ItemToDrag is not null) PointerUp();
-        if (input.ReleasedThisFrame) pressOn = false;
+        if (input.ReleasedThisFrame)
+        {
+            pressOn = false;
+            // with the finger gone nothing is dragged, even when what the held frames moved is no longer handled
+            // (a press beside a tool sliding home drives it until the slide ends and lets go of it)
+            isdraging = false;
+        }
     }
 
     protected override void OnAppPaused()

@@ -25,7 +25,9 @@ public class EndToEndTests
         0, 2,          // start-up, main menu
         1, 3,          // first play button: the character choice
         1, 5,          // Leo: the barber chair
-        1, 4,          // next level: the girl's styling table
+        1, 2,          // home: the main menu
+        1, 3,          // first play button again: the character choice
+        1, 4,          // Lily: the girl's styling table
         1, 2,          // home: the main menu
         1, 6,          // second play button: the free-style room
         1, 7,          // the first cartoon level: free style

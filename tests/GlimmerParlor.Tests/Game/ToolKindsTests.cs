@@ -85,7 +85,7 @@ public sealed class ToolKindsTests : IDisposable
         for (int i = 0; i < 6; i++) { r.W.Move(new Vector2(3f, 1f + i * 0.1f)); r.W.Frames(1); }
         r.W.Release(new Vector2(3f, 1.5f));
         r.W.Frames(1);
-        Assert.Equal(1f, loop.Volume);         // the last checks still saw it move
+        Assert.Equal(0f, loop.Volume);         // let go: silent at once, whatever the last checks would have seen
         r.W.Frames(6);
         Assert.Equal(0f, loop.Volume);
 

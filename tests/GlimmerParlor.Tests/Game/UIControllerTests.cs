@@ -317,15 +317,14 @@ public sealed class UIControllerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 12, true, 13)]   // in order: the level after the one played
-    [InlineData(0, 5, true, 7)]     // the barber chair is followed by level 7, not by the level selection
-    [InlineData(0, 16, true, 6)]    // after the last level: the level selection
-    [InlineData(0, 3, false, 6)]    // the character choice stored (as created): the selection, not the choice
-    [InlineData(1, 6, false, 6)]    // random, the selection stored before: the selection again
-    [InlineData(1, 3, false, 6)]    // random, the character choice stored before: the selection
-    [InlineData(1, 9, false, 9)]    // random, a level stored: that level
-    public void The_next_button_leads_to_a_level_or_the_level_selection_never_the_character_choice(int random, int stored,
-        bool completeFirst, int target)
+    [InlineData(0, 12, true)]    // in order, a later level stored
+    [InlineData(0, 3, true)]     // the progression moved to the girl's table
+    [InlineData(0, 16, true)]    // after the last level: the selection stored, random from then on
+    [InlineData(0, 3, false)]    // the character choice stored (as created)
+    [InlineData(1, 6, false)]    // random, the selection stored before
+    [InlineData(1, 9, false)]    // random, a level stored
+    public void The_next_button_of_the_barber_chair_leads_to_the_first_table_level_whatever_is_stored(int random, int stored,
+        bool completeFirst)
     {
         Start();
         Prefs.SetInt("Randomss", random);
@@ -333,7 +332,7 @@ public sealed class UIControllerTests : IDisposable
         if (completeFirst) Ui.Open_Levelcomplete(0f);
         Ui.NExt_Btn(0);
         scene.World.Seconds(0.6f);
-        Assert.Equal(target, LoadingController.SceneIndex);
+        Assert.Equal(7, LoadingController.SceneIndex);
     }
 
     [Fact]
@@ -427,8 +426,8 @@ public sealed class UIControllerTests : IDisposable
         new object[] { "Replay_Btn", false, false, false, ControllerTestScene.SceneIndex, 0.1f },
         new object[] { "Play_Btn", true, true, true, 3, 0.5f },
         new object[] { "Play_Btn2", true, true, true, 6, 0.5f },
-        new object[] { "NExt_Btn", true, false, true, 9, 0.5f },
-        new object[] { "Next_Btn", true, false, true, 9, 0.5f },
+        new object[] { "NExt_Btn", true, false, true, 7, 0.5f },
+        new object[] { "Next_Btn", true, false, true, 7, 0.5f },
         new object[] { "Selection_Btn", true, false, true, 0, 0.1f },
     };
 
@@ -478,14 +477,15 @@ public sealed class UIControllerTests : IDisposable
     }
 
     [Fact]
-    public void The_next_buttons_load_whatever_level_is_stored_when_they_are_pressed()
+    public void The_next_buttons_lead_past_the_screen_on_show_not_back_to_the_level_stored()
     {
         Start();
         Ui.Open_Levelcomplete(0f);
         Ui.Open_Levelcomplete(0f);
+        Assert.Equal(5, Prefs.GetInt("Levelloader"));   // the stored level is this very screen
         Ui.NExt_Btn(0);
         scene.World.Seconds(0.6f);
-        Assert.Equal(5, LoadingController.SceneIndex);
+        Assert.Equal(7, LoadingController.SceneIndex);
     }
 
     // ------------------------------------------------------------------ selection panels, next and hint, show and hide

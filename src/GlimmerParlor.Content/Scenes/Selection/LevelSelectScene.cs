@@ -15,10 +15,10 @@ namespace GlimmerParlor.Content.Scenes;
 public static class LevelSelectScene
 {
     /// <summary>Prefix of this room's saved lock keys ("Cartoon1" is the first locked level).</summary>
-    public const string LockPrefix = "Cartoon";
+    public const string LockPrefix = LevelLocks.Prefix;
 
     /// <summary>How many of the levels, counted from the first, are open from the start.</summary>
-    public const int OpenLevels = 6;
+    public const int OpenLevels = LevelLocks.FirstLockedLevel - LevelTable.FirstLevel;
 
     /// <summary>Scale the controller gives the first child of the salon and cartoon panels when it opens them.</summary>
     const float SelectionScale = 1.2f;
