@@ -9,6 +9,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // before any worker allocates: a long play otherwise keeps growing native heaps per thread
+        NativeHeapArenas.Cap();
         RunOptions options;
         try { options = RunOptions.Parse(args); }
         catch (RunOptionsException ex)

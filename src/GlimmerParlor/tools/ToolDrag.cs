@@ -170,6 +170,14 @@ public abstract class ToolDrag<TTool> : ToolDrag where TTool : DragTool
         isdraging = true;
         var tool = ItemDetail;
         if (tool is null) return;
+        if (!tool.Owner.ActiveInHierarchy)
+        {
+            // switched off in the hand (its screen put away, its job handed on): driving it would start its
+            // movement checks on an inactive object every frame; it hears the end of the hold and is forgotten
+            tool.OnUp();
+            LetGoFinished();
+            return;
+        }
         if (PointerWorld() is { } P && Live(TemporayObject))
         {
             var target = new Vector2(P.X + tool.offset.X, P.Y + tool.offset.Y);

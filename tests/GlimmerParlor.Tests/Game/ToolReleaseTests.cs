@@ -130,4 +130,35 @@ public sealed class ToolReleaseTests : IDisposable
         Assert.False(drag.isdraging, "the drag system still drags with no finger down");
         Assert.False(w.Engine.Input.IsDown);
     }
+
+    [Theory]
+    [InlineData(Kind.Barber)]
+    [InlineData(Kind.Girl)]
+    [InlineData(Kind.Mask)]
+    public void A_tool_switched_off_in_the_hand_is_let_go_without_an_error(Kind kind)
+    {
+        var tool = Rig(kind);
+        var drag = w.Engine.FindAll<ToolDrag>().Single();
+        var moving = tool.SoundEffectntloop!;
+        w.Press(Rest);
+        w.Frames(1);
+        w.Move(Rest + new Vector2(0.5f, 0f));
+        w.Frames(2);
+        Assert.Same(tool.Owner, drag.ItemToDrag);
+
+        // the screen puts the tool away while the finger is still on it, and the finger goes on moving
+        tool.Owner.SetActive(false);
+        for (int f = 0; f < 30; f++)
+        {
+            w.Move(Rest + new Vector2(0.5f + 0.05f * f, 0f));
+            w.Frames(1);
+        }
+        Assert.Null(drag.ItemToDrag);
+        Assert.False(drag.isdraging);
+        Assert.False(tool.Draging);
+        Assert.Equal(0f, moving.Volume);
+        Assert.Null(w.Engine.Find(ToolDrag.HolderName));
+        // (the bare rig leaves the mask tool's bars unset, which it reports; what matters is no work on the switched-off tool)
+        Assert.DoesNotContain(w.Errors, e => e.Contains("inactive", StringComparison.Ordinal));
+    }
 }

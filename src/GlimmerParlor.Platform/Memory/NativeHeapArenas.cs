@@ -1,0 +1,31 @@
+using System.Runtime.InteropServices;
+
+namespace GlimmerParlor.Platform;
+
+/// <summary>
+/// Caps how many heaps the C library keeps for native allocations. glibc gives threads that allocate at the same
+/// time heaps of their own and rarely hands their free pages back, so the art and photo workers (whose SVG and PNG
+/// buffers are native) made the process grow by tens of MiB over a long play although nothing was leaked. Two
+/// heaps keep that memory reused; the workers spend far more time drawing than waiting on the heap lock.
+/// </summary>
+public static class NativeHeapArenas
+{
+    /// <summary>The number of heaps the process keeps.</summary>
+    public const int Limit = 2;
+
+    const int ArenaMaxOption = -8;   // glibc's M_ARENA_MAX
+
+    [DllImport("libc", EntryPoint = "mallopt", ExactSpelling = true)]
+    static extern int Mallopt(int option, int value);
+
+    /// <summary>
+    /// Sets the cap, once, before the workers start; a no-op where the C library is not glibc (or the variable
+    /// MALLOC_ARENA_MAX already says what the user wants). Returns whether the cap was set.
+    /// </summary>
+    public static bool Cap()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("MALLOC_ARENA_MAX") is not null) return false;
+        try { return Mallopt(ArenaMaxOption, Limit) == 1; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+    }
+}
