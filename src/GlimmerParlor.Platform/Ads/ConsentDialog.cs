@@ -16,12 +16,6 @@ public sealed class ConsentDialog
 
     public const string RootName = "ConsentDialog", AllowName = "Allow", RefuseName = "Refuse";
 
-    public const string Title = "A question for grown-ups";
-
-    public const string Message =
-        "Glimmer Parlor stays free by showing ads for other friendly games. They are chosen without any personal " +
-        "information. May it show them? You can change this later in Settings.";
-
     /// <summary>The two faces: both coloured, with the same white outlined caption, so "No" weighs as much as "Yes".</summary>
     public static readonly Color AllowFace = Color.Hex("#7ED957"), RefuseFace = Color.Hex("#5EC8E5");
 
@@ -61,10 +55,10 @@ public sealed class ConsentDialog
         var shield = Widgets.Image(panel, "Shield", Shield(engine), Color.White, new Vector2(0, PanelSize.Y / 2f - 6f), new Vector2(170));
         shield.RaycastTarget = false;
 
-        var heading = Widgets.Label(panel, "Title", Title, 62, plum, new Vector2(0, 178), new Vector2(1100, 90));
+        var heading = Widgets.Label(panel, "Title", EngineText.Of("Consent.Title"), 62, plum, new Vector2(0, 178), new Vector2(1100, 90));
         heading.Bold = true;
         heading.ShrinkToFit = true;
-        var text = Widgets.Label(panel, "Message", Message, 40, plum, new Vector2(0, 28), new Vector2(1100, 210));
+        var text = Widgets.Label(panel, "Message", EngineText.Of("Consent.Message"), 40, plum, new Vector2(0, 28), new Vector2(1100, 210));
         text.Bold = true;
         text.WordWrap = true;
 
@@ -91,8 +85,8 @@ public sealed class ConsentDialog
             if (engine.App.Gate is { } gate) gate.Ask(() => Answer(yes), NotAnswered);
             else Answer(yes);
         }
-        var refuse = Button(panel, RefuseName, "No, thanks", RefuseFace, Color.White, new Vector2(-240, -205), () => Choose(false));
-        var allow = Button(panel, AllowName, "Allow ads", AllowFace, Color.White, new Vector2(240, -205), () => Choose(true));
+        var refuse = Button(panel, RefuseName, EngineText.Of("Consent.Refuse"), RefuseFace, Color.White, new Vector2(-240, -205), () => Choose(false));
+        var allow = Button(panel, AllowName, EngineText.Of("Consent.Allow"), AllowFace, Color.White, new Vector2(240, -205), () => Choose(true));
         dialog = new ConsentDialog(canvas, allow, refuse);
 
         var p = panel.Placement;
@@ -107,7 +101,7 @@ public sealed class ConsentDialog
         if (!canvas.IsDestroyed) canvas.Owner.Destroy();
     }
 
-    static ButtonWidget Button(WidgetRect parent, string name, string caption, Color face, Color text, Vector2 pos, Action click)
+    static ButtonWidget Button(WidgetRect parent, string name, LocalText caption, Color face, Color text, Vector2 pos, Action click)
     {
         var button = Widgets.Button(parent, name, HouseAdArt.Pill(parent.Engine, ButtonSize, face), Color.White, pos, ButtonSize, click);
         var label = Widgets.Label(button, "Caption", caption, 50, text, new Vector2(0, 7), new Vector2(ButtonSize.X - 40, ButtonSize.Y - 20));

@@ -124,7 +124,7 @@ public sealed class HouseAdScreen : Behaviour
                     Engine.Log.Info($"House ad \"{Creative.Title}\" ran to its end: reward earned");
                     RewardEarnedAction?.Invoke();
                 }
-                if (CountdownLabel is { } r) r.Text = RewardEarned ? "Reward earned!" : $"Reward in {SecondsLeft(RewardAfterSeconds)}";
+                if (CountdownLabel is { } r) r.Source = RewardEarned ? EngineText.Of("Ad.RewardEarned") : EngineText.Format("Ad.RewardIn", SecondsLeft(RewardAfterSeconds));
                 break;
         }
     }
@@ -158,7 +158,7 @@ public sealed class HouseAdScreen : Behaviour
         Text(canvas, "Title", Creative.Title, 104, new Vector2(450, 250), new Vector2(900, 150), outlined: true).ShrinkToFit = true;
         var line = Text(canvas, "Tagline", Creative.Tagline, 54, new Vector2(450, 80), new Vector2(860, 170), outlined: true);
         line.WordWrap = true;
-        PlayButton = Pill(canvas, PlayName, "Play", Creative.Accent, new Vector2(450, -150), new Vector2(460, 156), 68, Clicked);
+        PlayButton = Pill(canvas, PlayName, EngineText.Of("Ad.Play"), Creative.Accent, new Vector2(450, -150), new Vector2(460, 156), 68, Clicked);
 
         Badge(canvas, testAd, new Vector2(60, -50), Widgets.TopLeft);
         CloseButton = Widgets.Button(canvas, CloseName, HouseAdArt.CloseButton(engine, 132), White, new Vector2(-96, -96), new Vector2(132), Close, Widgets.TopRight);
@@ -194,7 +194,7 @@ public sealed class HouseAdScreen : Behaviour
             new Vector2(2 * m), Widgets.BottomLeft, Widgets.TopRight);
         art.RaycastTarget = true;
 
-        Text(card, "Welcome", "Welcome back!", 64, new Vector2(0, 270), new Vector2(800, 90), outlined: false);
+        Text(card, "Welcome", EngineText.Of("Ad.Welcome"), 64, new Vector2(0, 270), new Vector2(800, 90), outlined: false);
         var frame = Widgets.Image(card, "Frame", HouseAdArt.Frame(engine, new Vector2(400)), White, new Vector2(-330, -40), new Vector2(400));
         frame.RaycastTarget = false;
         if (Creative.Picture is { } pic)
@@ -206,8 +206,8 @@ public sealed class HouseAdScreen : Behaviour
         Text(card, "Title", Creative.Title, 68, new Vector2(220, 110), new Vector2(620, 110), outlined: false).ShrinkToFit = true;
         var line = Text(card, "Tagline", Creative.Tagline, 42, new Vector2(220, -10), new Vector2(600, 130), outlined: false);
         line.WordWrap = true;
-        PlayButton = Pill(card, PlayName, "Play", Creative.Accent, new Vector2(60, -200), new Vector2(300, 116), 52, Clicked);
-        Pill(card, "Continue", "Continue", White, new Vector2(390, -200), new Vector2(320, 116), 48, Close, plumText: true);
+        PlayButton = Pill(card, PlayName, EngineText.Of("Ad.Play"), Creative.Accent, new Vector2(60, -200), new Vector2(300, 116), 52, Clicked);
+        Pill(card, "Continue", EngineText.Of("Ad.Continue"), White, new Vector2(390, -200), new Vector2(320, 116), 48, Close, plumText: true);
 
         Badge(card, testAd, new Vector2(-480, 290), null);
         CloseButton = Widgets.Button(card, CloseName, HouseAdArt.CloseButton(engine, 112), White, new Vector2(size.X / 2f - 20f, size.Y / 2f - 20f), new Vector2(112), Close);
@@ -224,7 +224,14 @@ public sealed class HouseAdScreen : Behaviour
         var badge = Widgets.Image(parent, "AdBadge", HouseAdArt.Pill(parent.Engine, size, Color.Hex("#FFC93C")), White, pos, size, anchor,
             pivot: anchor is null ? null : Widgets.TopLeft);
         badge.RaycastTarget = false;
-        Text(badge, "Caption", testAd ? "Test ad" : "Ad", 40, new Vector2(0, 4), size - new Vector2(20, 14), outlined: false);
+        Text(badge, "Caption", EngineText.Of(testAd ? "Ad.TestBadge" : "Ad.Badge"), 40, new Vector2(0, 4), size - new Vector2(20, 14), outlined: false);
+    }
+
+    static TextLabel Text(Component parent, string name, LocalText text, float fontSize, Vector2 pos, Vector2 size, bool outlined)
+    {
+        var label = Text(parent, name, "", fontSize, pos, size, outlined);
+        label.Source = text;
+        return label;
     }
 
     static TextLabel Text(Component parent, string name, string text, float fontSize, Vector2 pos, Vector2 size, bool outlined)
@@ -239,7 +246,7 @@ public sealed class HouseAdScreen : Behaviour
         return label;
     }
 
-    static ButtonWidget Pill(Component parent, string name, string caption, Color face, Vector2 pos, Vector2 size, float fontSize, Action click,
+    static ButtonWidget Pill(Component parent, string name, LocalText caption, Color face, Vector2 pos, Vector2 size, float fontSize, Action click,
         bool plumText = false)
     {
         var button = Widgets.Button(parent, name, HouseAdArt.Pill(parent.Engine, size, face), White, pos, size, click);

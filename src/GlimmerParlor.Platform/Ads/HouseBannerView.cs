@@ -162,6 +162,13 @@ public sealed class HouseBannerView : IBannerView
         pic.RaycastTarget = false;
     }
 
+    static TextLabel Label(Component parent, string name, LocalText text, float fontSize, Vector2 pos, Vector2 size, Vector2? anchor)
+    {
+        var label = Label(parent, name, "", fontSize, pos, size, anchor);
+        label.Source = text;
+        return label;
+    }
+
     static TextLabel Label(Component parent, string name, string text, float fontSize, Vector2 pos, Vector2 size, Vector2? anchor)
     {
         var label = Widgets.Label(parent, name, text, fontSize, Color.White, pos, size, anchorMin: anchor);
@@ -177,7 +184,7 @@ public sealed class HouseBannerView : IBannerView
         var pill = Widgets.Image(back, "Play", HouseAdArt.Pill(back.Engine, size, creative.Accent), Color.White, pos, size, anchor);
         pill.RaycastTarget = false;   // the whole banner is the button
         float e = Math.Clamp(size.Y * 0.1f, 6f, 14f);
-        Label(pill, "Caption", "Play", size.Y * 0.42f, new Vector2(0, e / 2f), new Vector2(size.X - 24, size.Y - e - 8), null).ShrinkToFit = true;
+        Label(pill, "Caption", EngineText.Of("Ad.Play"), size.Y * 0.42f, new Vector2(0, e / 2f), new Vector2(size.X - 24, size.Y - e - 8), null).ShrinkToFit = true;
     }
 
     static void Badge(ImageWidget back)
@@ -186,7 +193,7 @@ public sealed class HouseBannerView : IBannerView
         var badge = Widgets.Image(back, "AdBadge", HouseAdArt.Pill(back.Engine, size, Color.Hex("#FFC93C")), Color.White, new Vector2(4, -4), size,
             Widgets.TopLeft, pivot: Widgets.TopLeft);
         badge.RaycastTarget = false;
-        var label = Widgets.Label(badge, "Caption", "Ad", 20, Color.Hex(HouseAdArt.Plum), new Vector2(0, 2), size - new Vector2(8, 8));
+        var label = Widgets.Label(badge, "Caption", EngineText.Of("Ad.Badge"), 20, Color.Hex(HouseAdArt.Plum), new Vector2(0, 2), size - new Vector2(8, 8));
         label.Bold = true;
     }
 }

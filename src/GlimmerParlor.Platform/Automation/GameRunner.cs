@@ -53,6 +53,7 @@ public sealed class GameRunner
     public int Run(IRunHost host)
     {
         engine.FrameDrawn += OnFrameDrawn;
+        engine.Language.Start(options.LanguageCode);
         // haptics on a desktop or a headless run: a screen rumble, unless a host or test brought its own
         engine.Haptics ??= new ScreenRumble(engine);
         // a grown-up answers a sum before anything leaves the game or an ads answer is given

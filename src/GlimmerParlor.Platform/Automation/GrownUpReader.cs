@@ -9,7 +9,8 @@ namespace GlimmerParlor.Platform;
 /// </summary>
 public static partial class GrownUpReader
 {
-    [GeneratedRegex(@"^What is (\d+) \+ (\d+)\?$")]
+    // the sum reads the same in every language: two numbers around a plus, words and a question mark about them
+    [GeneratedRegex(@"^[^\d+]*(\d+) \+ (\d+)[^\d+]*\?$")]
     private static partial Regex Sum();
 
     /// <summary>The answer to a question as it reads on screen, or null when the text is not a question.</summary>

@@ -28,6 +28,9 @@ public sealed class RunOptions
 
     public string? PrefsPath { get; set; }
 
+    /// <summary>The language of this run's texts, over the saved choice (not saved itself).</summary>
+    public string? LanguageCode { get; set; }
+
     /// <summary>Every frame lasts exactly this many seconds (deterministic runs).</summary>
     public float? FixedDt { get; set; }
 
@@ -93,6 +96,8 @@ public sealed class RunOptions
             "0", v => ParseInt("--scene", v, min: 0), (o, v) => o.Scene = v),
         CommandLineOption.Value("--prefs", "PATH", "preferences file to use instead of the player's own",
             "the user's config folder", v => NonEmpty("--prefs", v), (o, v) => o.PrefsPath = v),
+        CommandLineOption.Value("--language", "CODE", $"show the texts in this language for the run: {string.Join(", ", Language.Shipped)}",
+            "the one chosen in the settings, else the system's", ParseLanguage, (o, v) => o.LanguageCode = v),
         CommandLineOption.Value("--fixed-dt", "S", "every frame lasts exactly S seconds of game time (repeatable runs)",
             "the real time between frames; 1/60 s headless", ParseFixedDt, (o, v) => o.FixedDt = v),
         CommandLineOption.Value("--frames", "N", "exit after N frames", "no limit",
@@ -195,6 +200,9 @@ public sealed class RunOptions
         "offline" => NetworkAnswer.Offline,
         _ => throw new RunOptionsException($"--network needs online or offline, not \"{v}\""),
     };
+
+    static string ParseLanguage(string v) =>
+        Language.IsShipped(v) ? v : throw new RunOptionsException($"--language takes one of {string.Join(", ", Language.Shipped)}, not \"{v}\"");
 
     static string NonEmpty(string name, string v) =>
         string.IsNullOrWhiteSpace(v) ? throw new RunOptionsException($"{name} needs a path") : v;

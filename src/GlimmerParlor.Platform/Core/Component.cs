@@ -10,6 +10,9 @@ public abstract class Component
     public Engine Engine => Owner.Engine;
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>Whether the component hangs on an object yet.</summary>
+    public bool IsAttached => owner is not null;
+
     bool enabled = true;
 
     /// <summary>A switched-off component keeps its state but takes no part (no moments, not drawn, not picked).</summary>

@@ -60,6 +60,9 @@ public sealed class Engine
     /// <summary>The keyboard and gamepad focus over the buttons, right after the pointer is routed.</summary>
     public FocusNavigator Focus { get; }
 
+    /// <summary>The language the player reads, switched at once from the settings and remembered.</summary>
+    public Language Language { get; }
+
     /// <summary>Draws frames and keeps textures on the device; null draws nothing (pure logic tests).</summary>
     public IGraphicsBackend? Graphics { get; set; }
 
@@ -102,6 +105,7 @@ public sealed class Engine
         App = new AppServices(this);
         Ui = new UiEventSystem(this);
         Focus = new FocusNavigator(this);
+        Language = new Language(this);
         Prefs = prefs ?? PreferencesStore.InMemory(Log);
         lastCreated = this;
     }

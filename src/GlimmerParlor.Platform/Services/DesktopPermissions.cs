@@ -70,10 +70,10 @@ public sealed class DesktopPermissions : IPermissions
 
     static bool IsStorage(string name) => name is IPermissions.WriteExternalStorage or IPermissions.ReadExternalStorage;
 
-    static string TitleFor(string name) => IsStorage(name) ? "Save your photos?" : "Allow this?";
+    static LocalText TitleFor(string name) => EngineText.Of(IsStorage(name) ? "Permission.StorageTitle" : "Permission.OtherTitle");
 
-    static string MessageFor(string name) =>
+    static LocalText MessageFor(string name) =>
         IsStorage(name)
-            ? $"{AppName} would like to save photos to your Pictures folder"
-            : $"{AppName} would like the permission \"{name}\"";
+            ? EngineText.Format("Permission.StorageMessage", AppName)
+            : EngineText.Format("Permission.OtherMessage", AppName, name);
 }

@@ -59,9 +59,9 @@ public sealed class DesktopShareSheet : IShareSheet
         engine.Log.Info($"Share sheet: \"{text}\"" + (imagePath is null ? " without an image" : $" with \"{imagePath}\""));
 
         OpenSheet?.Close();
-        string note = imagePath is not null
-            ? $"The photo is in {ShortFolder(Path.GetDirectoryName(imagePath)!)}"
-            : "The photo could not be saved for sharing";
+        var note = imagePath is not null
+            ? EngineText.Format("Share.PhotoIn", ShortFolder(Path.GetDirectoryName(imagePath)!))
+            : EngineText.Of("Share.NotSaved");
         var shown = image ?? new Texture(1, 1, "nothing to share");
         sheet = ShareSheetPanel.Open(engine, text, shown, note, done => engine.App.CopyToClipboard(text, done));
     }

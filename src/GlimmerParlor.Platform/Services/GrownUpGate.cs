@@ -47,7 +47,9 @@ public sealed class GrownUpGate
     public bool IsLockedOut => engine.Time.RealTime < lockedUntil;
 
     /// <summary>The sum on screen, as it reads ("What is 23 + 45?"), or null when none is.</summary>
-    public string? Question { get; private set; }
+    public string? Question => question?.In(engine.Language);
+
+    LocalText? question;
 
     /// <summary>
     /// Asks the question; <paramref name="passed"/> runs once, only after the right answer. <paramref name="declined"/>
@@ -72,16 +74,16 @@ public sealed class GrownUpGate
             int wait = (int)Math.Ceiling(lockedUntil - engine.Time.RealTime);
             engine.Log.Info($"The grown-up question is shut for {wait} s more after a wrong answer");
             var waitPanel = Panel();
-            Text(waitPanel, "Wait", $"Please try again in {wait} seconds", 52, new Vector2(0, 60), new Vector2(980, 160)).WordWrap = true;
+            Text(waitPanel, "Wait", EngineText.Format("Gate.Wait", wait), 52, new Vector2(0, 60), new Vector2(980, 160)).WordWrap = true;
             CloseButton(waitPanel, () => Finish(false));
             return;
         }
 
         int a = random.Next(11, 50), b = random.Next(11, 50);
         int right = a + b;
-        Question = $"What is {a} + {b}?";
+        question = EngineText.Format("Gate.Question", a, b);
         var panel = Panel();
-        Text(panel, QuestionName, Question, 60, new Vector2(0, 225), new Vector2(980, 90));
+        Text(panel, QuestionName, question, 60, new Vector2(0, 225), new Vector2(980, 90));
         var typed = Text(panel, TypedName, "_ _", 64, new Vector2(0, 118), new Vector2(400, 90));
         string entered = "";
 
@@ -125,7 +127,7 @@ public sealed class GrownUpGate
     {
         if (open is { IsDestroyed: false } c) c.Owner.Destroy();
         open = null;
-        Question = null;
+        question = null;
     }
 
     WidgetRect Panel()
@@ -140,13 +142,20 @@ public sealed class GrownUpGate
         const float m = 30f;
         Widgets.Image(panel, "Art", DialogArt.Panel(engine, "gate panel", PanelSize, m),
             Color.White, Vector2.Zero, new Vector2(2 * m), Widgets.BottomLeft, Widgets.TopRight).RaycastTarget = true;
-        Text(panel, "Title", "Ask a grown-up", 60, new Vector2(0, 320), new Vector2(880, 80));
+        Text(panel, "Title", EngineText.Of("Gate.Title"), 60, new Vector2(0, 320), new Vector2(880, 80));
 
         var p = panel.Placement;
         p.LocalScale = new Vector3(0.2f, 0.2f, 1f);
         p.ScaleTo(new Vector3(1.06f, 1.06f, 1f), 0.2f).SetRealTime()
             .OnComplete(() => p.ScaleTo(Vector3.One, 0.12f).SetEase(Ease.InOutSine).SetRealTime());
         return panel;
+    }
+
+    static TextLabel Text(WidgetRect panel, string name, LocalText text, float size, Vector2 pos, Vector2 box)
+    {
+        var label = Text(panel, name, "", size, pos, box);
+        label.Source = text;
+        return label;
     }
 
     static TextLabel Text(WidgetRect panel, string name, string text, float size, Vector2 pos, Vector2 box)
@@ -161,7 +170,7 @@ public sealed class GrownUpGate
         var close = Widgets.Button(panel, CloseName, DialogArt.Picture(engine, "gate close", new Vector2(110),
             DialogArt.ButtonSvg(new Vector2(110), "#FF6B6B", "#E04F4F")), Color.White,
             new Vector2(PanelSize.X / 2f - 30f, PanelSize.Y / 2f - 30f), new Vector2(110), click);
-        var x = Widgets.Label(close, "Caption", "x", 64, Color.White, new Vector2(0, 8), new Vector2(90));
+        var x = Widgets.Label(close, "Caption", EngineText.Of("Gate.Close"), 64, Color.White, new Vector2(0, 8), new Vector2(90));
         x.Bold = true;
         x.OutlineColor = Color.Hex(DialogArt.Plum);
         x.OutlineWidth = 5f;

@@ -37,7 +37,7 @@ public sealed class PermissionDialog
     public bool IsOpen => !canvas.Owner.IsDestroyed && !canvas.Owner.DestroyQueued;
 
     /// <summary>Builds the dialog; <paramref name="answer"/> gets true for "Allow" and false for "Not now", once.</summary>
-    public static PermissionDialog Open(Engine engine, string title, string message, Action<bool> answer)
+    public static PermissionDialog Open(Engine engine, LocalText title, LocalText message, Action<bool> answer)
     {
         var canvas = Widgets.Canvas(engine, RootName, CanvasOrder);
         canvas.Owner.KeepAcrossSceneLoads();
@@ -69,8 +69,8 @@ public sealed class PermissionDialog
             dialog!.Close();
             answer(yes);
         }
-        var notNow = Button(panel, NotNowName, "Not now", "#FFFFFF", "#DCD3E3", Color.Hex(Plum), new Vector2(-210, -175), () => Answer(false));
-        var allow = Button(panel, AllowName, "Allow", "#7ED957", "#5DB83A", Color.White, new Vector2(210, -175), () => Answer(true));
+        var notNow = Button(panel, NotNowName, EngineText.Of("Permission.NotNow"), "#FFFFFF", "#DCD3E3", Color.Hex(Plum), new Vector2(-210, -175), () => Answer(false));
+        var allow = Button(panel, AllowName, EngineText.Of("Permission.Allow"), "#7ED957", "#5DB83A", Color.White, new Vector2(210, -175), () => Answer(true));
 
         dialog = new PermissionDialog(canvas, allow, notNow, text);
         PopIn(panel);
@@ -91,7 +91,7 @@ public sealed class PermissionDialog
             .OnComplete(() => p.ScaleTo(Vector3.One, 0.12f).SetEase(Ease.InOutSine).SetRealTime());
     }
 
-    static ButtonWidget Button(WidgetRect parent, string name, string caption, string face, string edge, Color text, Vector2 pos, Action click)
+    static ButtonWidget Button(WidgetRect parent, string name, LocalText caption, string face, string edge, Color text, Vector2 pos, Action click)
     {
         var engine = parent.Engine;
         var button = Widgets.Button(parent, name, DialogArt.Picture(engine, $"permission button {face}", ButtonSize, DialogArt.ButtonSvg(ButtonSize, face, edge)),

@@ -16,10 +16,6 @@ public sealed class SaveTroubleNotice
 
     public const string RootName = "SaveTroubleNotice", OkName = "Ok";
 
-    public const string Title = "About your saved game";
-
-    public const string Message =
-        "Your saved game could not be opened, so today's play will not be saved. Your old save is kept safe.";
 
     static readonly Vector2 PanelSize = new(1080, 560), ButtonSize = new(360, 132);
     const string Plum = "#3B2A4A";
@@ -71,17 +67,17 @@ public sealed class SaveTroubleNotice
             Color.White, new Vector2(0, PanelSize.Y / 2f - 10f), new Vector2(170, 150));
         picture.RaycastTarget = false;
 
-        var heading = Widgets.Label(panel, "Title", Title, 58, Color.Hex(Plum), new Vector2(0, 128), new Vector2(940, 80));
+        var heading = Widgets.Label(panel, "Title", EngineText.Of("SaveNotice.Title"), 58, Color.Hex(Plum), new Vector2(0, 128), new Vector2(940, 80));
         heading.Bold = true;
         heading.ShrinkToFit = true;
-        var text = Widgets.Label(panel, "Message", Message, 42, Color.Hex(Plum), new Vector2(0, 8), new Vector2(900, 160));
+        var text = Widgets.Label(panel, "Message", EngineText.Of("SaveNotice.Message"), 42, Color.Hex(Plum), new Vector2(0, 8), new Vector2(900, 160));
         text.Bold = true;
         text.WordWrap = true;
 
         SaveTroubleNotice? notice = null;
         var ok = Widgets.Button(panel, OkName, DialogArt.Picture(engine, "save notice button", ButtonSize, DialogArt.ButtonSvg(ButtonSize, "#7ED957", "#5DB83A")),
             Color.White, new Vector2(0, -175), ButtonSize, () => notice!.Close());
-        var caption = Widgets.Label(ok, "Caption", "OK", 50, Color.White, new Vector2(0, 7), new Vector2(ButtonSize.X - 40, ButtonSize.Y - 14));
+        var caption = Widgets.Label(ok, "Caption", EngineText.Of("SaveNotice.Ok"), 50, Color.White, new Vector2(0, 7), new Vector2(ButtonSize.X - 40, ButtonSize.Y - 14));
         caption.Bold = true;
         caption.OutlineColor = Color.Hex(Plum);
         caption.OutlineWidth = 5f;

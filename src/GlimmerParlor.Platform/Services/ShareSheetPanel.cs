@@ -17,7 +17,10 @@ public sealed class ShareSheetPanel
     public const string RootName = "ShareSheet", PhotoName = "Photo", TextName = "ShareText", NoteName = "Note";
     public const string CopyName = "CopyText", DoneName = "Done";
 
-    public const string CopyCaption = "Copy text", CopiedCaption = "Copied!", NoClipboardCaption = "Not copied", DoneCaption = "Done";
+    /// <summary>The copy button's answers as the English table holds them (what tests, run in English, read).</summary>
+    public static string CopiedCaption => EngineText.InEnglish("Share.Copied");
+
+    public static string NoClipboardCaption => EngineText.InEnglish("Share.NotCopied");
 
     static readonly Vector2 PanelSize = new(1360, 840), ButtonSize = new(400, 132), PhotoSize = new(620, 400), TextBoxSize = new(560, 400);
     const string Plum = "#3B2A4A", Lilac = "#F3EDF7";
@@ -49,7 +52,7 @@ public sealed class ShareSheetPanel
     public Canvas Canvas => canvas;
 
     /// <summary>Builds the sheet; <paramref name="copy"/> copies the text and then says whether it reached the clipboard.</summary>
-    public static ShareSheetPanel Open(Engine engine, string text, Texture image, string note, Action<Action<bool>> copy, Action? closed = null)
+    public static ShareSheetPanel Open(Engine engine, string text, Texture image, LocalText note, Action<Action<bool>> copy, Action? closed = null)
     {
         var canvas = Widgets.Canvas(engine, RootName, CanvasOrder);
         var dim = Widgets.Fill(canvas, "Dim", null, Color.Hex(Plum).WithAlpha(0.6f));
@@ -64,7 +67,7 @@ public sealed class ShareSheetPanel
         var icon = Widgets.Image(panel, "Icon", DialogArt.Picture(engine, "share icon", new Vector2(96), ShareIconSvg()), Color.White,
             new Vector2(-330, PanelSize.Y / 2f - 78f), new Vector2(96));
         icon.RaycastTarget = false;
-        var title = Widgets.Label(panel, "Title", "Share your photo", 60, Color.Hex(Plum), new Vector2(60, PanelSize.Y / 2f - 78f), new Vector2(560, 90));
+        var title = Widgets.Label(panel, "Title", EngineText.Of("Share.Title"), 60, Color.Hex(Plum), new Vector2(60, PanelSize.Y / 2f - 78f), new Vector2(560, 90));
         title.Bold = true;
         title.WordWrap = false;
 
@@ -92,11 +95,11 @@ public sealed class ShareSheetPanel
         ShareSheetPanel? sheet = null;
         bool closedOnce = false;
         TextLabel copyCaption = null!;
-        var copyButton = Button(panel, CopyName, CopyCaption, "#5EC8E5", "#3FAFCF", CopyIconSvg(), new Vector2(-230, -PanelSize.Y / 2f + 100f), () =>
+        var copyButton = Button(panel, CopyName, EngineText.Of("Share.Copy"), "#5EC8E5", "#3FAFCF", CopyIconSvg(), new Vector2(-230, -PanelSize.Y / 2f + 100f), () =>
         {
-            copy(copied => copyCaption.Text = copied ? CopiedCaption : NoClipboardCaption);
+            copy(copied => copyCaption.Source = EngineText.Of(copied ? "Share.Copied" : "Share.NotCopied"));
         }, out copyCaption);
-        var doneButton = Button(panel, DoneName, DoneCaption, "#7ED957", "#5DB83A", TickIconSvg(), new Vector2(230, -PanelSize.Y / 2f + 100f), () =>
+        var doneButton = Button(panel, DoneName, EngineText.Of("Share.Done"), "#7ED957", "#5DB83A", TickIconSvg(), new Vector2(230, -PanelSize.Y / 2f + 100f), () =>
         {
             if (closedOnce) return;
             closedOnce = true;
@@ -123,7 +126,7 @@ public sealed class ShareSheetPanel
             .OnComplete(() => p.ScaleTo(Vector3.One, 0.12f).SetEase(Ease.InOutSine).SetRealTime());
     }
 
-    static ButtonWidget Button(WidgetRect parent, string name, string caption, string face, string edge, string iconSvg, Vector2 pos,
+    static ButtonWidget Button(WidgetRect parent, string name, LocalText caption, string face, string edge, string iconSvg, Vector2 pos,
         Action click, out TextLabel label)
     {
         var engine = parent.Engine;

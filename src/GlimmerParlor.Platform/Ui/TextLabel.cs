@@ -25,7 +25,31 @@ public sealed class TextLabel : WidgetGraphic
 
     public TextLabel() => RaycastTarget = false;
 
-    public string Text { get => text; set => text = value ?? ""; }
+    LocalText? source;
+    int sourceVersion = -1;
+
+    /// <summary>The text shown; setting it lets go of any <see cref="Source"/>.</summary>
+    public string Text
+    {
+        get { ReadSource(); return text; }
+        set { source = null; text = value ?? ""; }
+    }
+
+    /// <summary>A table text this label shows, read again in the engine's language whenever that changes.</summary>
+    public LocalText? Source
+    {
+        get => source;
+        set { source = value; sourceVersion = -1; if (value is null) text = ""; else ReadSource(); }
+    }
+
+    void ReadSource()
+    {
+        if (source is null || !IsAttached) return;
+        var language = Owner.Engine.Language;
+        if (sourceVersion == language.Version) return;
+        sourceVersion = language.Version;
+        text = source.In(language);
+    }
 
     /// <summary>Height of the type in reference pixels (the em size).</summary>
     public float FontSize { get => fontSize; set => fontSize = MathF.Max(0f, value); }
@@ -81,6 +105,7 @@ public sealed class TextLabel : WidgetGraphic
     void EnsureRendered(float scale, Vector2 rectSize)
     {
         if (!(scale > 0f)) scale = 1f;
+        ReadSource();
         var face = UiFont.Current;
         float wrap = !wordWrap ? 0f : (wrapWidth > 0f ? wrapWidth : rectSize.X);
         var fit = ShrinkToFit ? new Vector2(MathF.Round(rectSize.X * scale), MathF.Round(rectSize.Y * scale)) : Vector2.Zero;

@@ -126,6 +126,19 @@ public static class Widgets
         return label;
     }
 
+    /// <summary>A label showing a table text, read again whenever the language changes.</summary>
+    public static TextLabel Label(SceneObject parent, string name, LocalText text, float fontSize, Color color, Vector2 anchoredPosition, Vector2 size,
+        TextAlign alignment = TextAlign.MiddleCentre, Vector2? anchorMin = null, Vector2? anchorMax = null, Vector2? pivot = null)
+    {
+        var label = Label(parent, name, "", fontSize, color, anchoredPosition, size, alignment, anchorMin, anchorMax, pivot);
+        label.Source = text;
+        return label;
+    }
+
+    public static TextLabel Label(Component parent, string name, LocalText text, float fontSize, Color color, Vector2 anchoredPosition, Vector2 size,
+        TextAlign alignment = TextAlign.MiddleCentre, Vector2? anchorMin = null, Vector2? anchorMax = null, Vector2? pivot = null) =>
+        Label(parent.Owner, name, text, fontSize, color, anchoredPosition, size, alignment, anchorMin, anchorMax, pivot);
+
     public static TextLabel Label(Component parent, string name, string text, float fontSize, Color color, Vector2 anchoredPosition, Vector2 size,
         TextAlign alignment = TextAlign.MiddleCentre, Vector2? anchorMin = null, Vector2? anchorMax = null, Vector2? pivot = null) =>
         Label(parent.Owner, name, text, fontSize, color, anchoredPosition, size, alignment, anchorMin, anchorMax, pivot);
