@@ -30,11 +30,11 @@ public static partial class HouseAdCreatives
     /// <summary>Draws the three ads afresh.</summary>
     public static IReadOnlyList<HouseAdCreative> Build(EngineLog log) =>
             [
-                new("Snip Snip Salon", "Snip, style and make every customer smile!", Picture("snip-snip-salon", SnipSnipSalon(log), log),
+                new("Snip Snip Salon", GameText.Of("HouseAd.SnipSnipSalon"), Picture("snip-snip-salon", SnipSnipSalon(log), log),
                     Color.Hex("#FF7AA2"), Color.Hex("#7ED957")),
-                new("Bubble Bath Pets", "Scrub-a-dub the puppies until they sparkle!", Picture("bubble-bath-pets", BubbleBathPets(log), log),
+                new("Bubble Bath Pets", GameText.Of("HouseAd.BubbleBathPets"), Picture("bubble-bath-pets", BubbleBathPets(log), log),
                     Color.Hex("#5EC8E5"), Color.Hex("#FFC93C")),
-                new("Twinkle Nail Studio", "Paint tiny rainbows on happy fingers!", Picture("twinkle-nail-studio", TwinkleNailStudio(log), log),
+                new("Twinkle Nail Studio", GameText.Of("HouseAd.TwinkleNailStudio"), Picture("twinkle-nail-studio", TwinkleNailStudio(log), log),
                     Color.Hex("#A66BFF"), Color.Hex("#FF7AA2")),
             ];
 

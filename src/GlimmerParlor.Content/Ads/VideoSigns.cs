@@ -10,7 +10,10 @@ namespace GlimmerParlor.Content.Ads;
 /// </summary>
 public static class VideoSigns
 {
-    public const string SignName = "VideosOff", WordsName = "VideosOffText", WordsText = "Videos are off";
+    public const string SignName = "VideosOff", WordsName = "VideosOffText";
+
+    /// <summary>The words over a round button while videos are off, as the English table holds them.</summary>
+    public static string WordsText => GameText.InEnglish("Videos.AreOff");
 
     public static VideosOffSign AddTo(ButtonWidget button)
     {
@@ -26,7 +29,7 @@ public static class VideoSigns
         if (caption is null)
         {
             // above the button: a corner button has the screen's edge below it
-            var words = UiKit.Label(sign, WordsName, WordsText, new Vector2(0, size.Y / 2f + 36f - at.Y), new Vector2(MathF.Max(size.X * 1.6f, 300f), 60f), 38f);
+            var words = UiKit.Label(sign, WordsName, GameText.Of("Videos.AreOff"), new Vector2(0, size.Y / 2f + 36f - at.Y), new Vector2(MathF.Max(size.X * 1.6f, 300f), 60f), 38f);
             words.WordWrap = false;
             words.ShrinkToFit = true;
         }

@@ -7,7 +7,7 @@ public enum UiIcon
     SoundOn, SoundOff, MusicOn, MusicOff, VibrationOn, VibrationOff,
     Star, StarEmpty, Coin, Heart, Shield, Door, Lock, Video, Tick,
     ArrowLeft, ArrowRight, Camera, Share, Gallery, Question,
-    Album, Trash, Folder,
+    Album, Trash, Folder, Language,
 }
 
 public static class UiIconFiles

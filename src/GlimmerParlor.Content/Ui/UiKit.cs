@@ -9,7 +9,7 @@ namespace GlimmerParlor.Content.Ui;
 /// loading bar. Positions and sizes are reference pixels (1920 x 1080, y up) like <see cref="Widgets"/>.
 /// <code>
 /// var popup = UiKit.Popup(canvas, "Setting_PopUp");
-/// var panel = UiKit.Panel(popup, "Panel", new Vector2(900, 620), Vector2.Zero, title: "Settings");
+/// var panel = UiKit.Panel(popup, "Panel", new Vector2(900, 620), Vector2.Zero, title: GameText.Of("Settings.Title"));
 /// UiKit.IconButton(panel, "Close", UiIcon.Close, UiButtonStyle.No, new Vector2(410, 270), new Vector2(110, 110), () => ui.Close_Setting());
 /// </code>
 /// </summary>
@@ -51,10 +51,10 @@ public static class UiKit
     /// the first child, "Art", which reaches past the panel by the shadow's margin; put the content on the returned
     /// rectangle. With a title, a pink banner with the title sits across the top edge.
     /// </summary>
-    public static WidgetRect Panel(Component parent, string name, Vector2 size, Vector2 pos, string? title = null,
+    public static WidgetRect Panel(Component parent, string name, Vector2 size, Vector2 pos, LocalText? title = null,
         Vector2? anchor = null) => Panel(parent.Owner, name, size, pos, title, anchor);
 
-    public static WidgetRect Panel(SceneObject parent, string name, Vector2 size, Vector2 pos, string? title = null, Vector2? anchor = null)
+    public static WidgetRect Panel(SceneObject parent, string name, Vector2 size, Vector2 pos, LocalText? title = null, Vector2? anchor = null)
     {
         var engine = parent.Engine;
         var panel = Widgets.Rect(parent, name, pos, size, anchor);
@@ -67,7 +67,7 @@ public static class UiKit
     }
 
     /// <summary>A pink ribbon with a white outlined caption (a panel's title).</summary>
-    public static TextLabel Banner(Component parent, string name, string text, Vector2 size, Vector2 pos)
+    public static TextLabel Banner(Component parent, string name, LocalText text, Vector2 size, Vector2 pos)
     {
         var engine = parent.Engine;
         var face = Widgets.Image(parent, name, UiArt.ButtonFace(engine, UiButtonStyle.Primary, size, round: false), Color.White, pos, size);
@@ -87,11 +87,11 @@ public static class UiKit
     /// face while not interactable.
     /// </summary>
     public static ButtonWidget IconButton(Component parent, string name, UiIcon icon, UiButtonStyle style, Vector2 pos, Vector2 size,
-        Action? onClick = null, string? text = null, UiButtonShape shape = UiButtonShape.Auto, Vector2? anchor = null) =>
+        Action? onClick = null, LocalText? text = null, UiButtonShape shape = UiButtonShape.Auto, Vector2? anchor = null) =>
         IconButton(parent.Owner, name, icon, style, pos, size, onClick, text, shape, anchor);
 
     public static ButtonWidget IconButton(SceneObject parent, string name, UiIcon icon, UiButtonStyle style, Vector2 pos, Vector2 size,
-        Action? onClick = null, string? text = null, UiButtonShape shape = UiButtonShape.Auto, Vector2? anchor = null)
+        Action? onClick = null, LocalText? text = null, UiButtonShape shape = UiButtonShape.Auto, Vector2? anchor = null)
     {
         var engine = parent.Engine;
         bool round = shape == UiButtonShape.Round || (shape == UiButtonShape.Auto && MathF.Abs(size.X - size.Y) < 0.5f && text is null);
@@ -118,7 +118,7 @@ public static class UiKit
     }
 
     /// <summary>A button with a caption and no icon (rare: every button a child needs carries an icon).</summary>
-    public static ButtonWidget TextButton(Component parent, string name, string text, UiButtonStyle style, Vector2 pos, Vector2 size,
+    public static ButtonWidget TextButton(Component parent, string name, LocalText text, UiButtonStyle style, Vector2 pos, Vector2 size,
         Action? onClick = null, Vector2? anchor = null)
     {
         var engine = parent.Engine;
@@ -168,6 +168,23 @@ public static class UiKit
     public static TextLabel Label(Component parent, string name, string text, Vector2 pos, Vector2 size, float fontSize = BodyFontSize,
         UiTextStyle style = UiTextStyle.OnPanel, TextAlign alignment = TextAlign.MiddleCentre, Vector2? anchor = null) =>
         Label(parent.Owner, name, text, pos, size, fontSize, style, alignment, anchor);
+
+    /// <summary>A label showing a text of the game's table, read again whenever the language changes.</summary>
+    public static TextLabel Label(Component parent, string name, LocalText text, Vector2 pos, Vector2 size, float fontSize = BodyFontSize,
+        UiTextStyle style = UiTextStyle.OnPanel, TextAlign alignment = TextAlign.MiddleCentre, Vector2? anchor = null)
+    {
+        var label = Label(parent.Owner, name, "", pos, size, fontSize, style, alignment, anchor);
+        label.Source = text;
+        return label;
+    }
+
+    public static TextLabel Label(SceneObject parent, string name, LocalText text, Vector2 pos, Vector2 size, float fontSize = BodyFontSize,
+        UiTextStyle style = UiTextStyle.OnPanel, TextAlign alignment = TextAlign.MiddleCentre, Vector2? anchor = null)
+    {
+        var label = Label(parent, name, "", pos, size, fontSize, style, alignment, anchor);
+        label.Source = text;
+        return label;
+    }
 
     public static TextLabel Label(SceneObject parent, string name, string text, Vector2 pos, Vector2 size, float fontSize = BodyFontSize,
         UiTextStyle style = UiTextStyle.OnPanel, TextAlign alignment = TextAlign.MiddleCentre, Vector2? anchor = null)

@@ -47,12 +47,18 @@ public sealed class TextTable
     public LocalText Format(string key, params object[] args) => new(this, key, args);
 }
 
-/// <summary>A text named by its table and key (and the values its placeholders take), read in a given language.</summary>
-public sealed record LocalText(TextTable Table, string Key, object[] Args)
+/// <summary>
+/// A text named by its table and key (and the values its placeholders take), read in a given language; without a
+/// table the key is the text itself in every language (<see cref="Fixed"/>).
+/// </summary>
+public sealed record LocalText(TextTable? Table, string Key, object[] Args)
 {
+    /// <summary>A text that reads the same in every language (a picture's sample caption, a number).</summary>
+    public static LocalText Fixed(string text) => new(null, text, []);
+
     public string In(CultureInfo culture)
     {
-        string text = Table.Get(Key, culture);
+        string text = Table?.Get(Key, culture) ?? Key;
         return Args.Length == 0 ? text : string.Format(culture, text, Args);
     }
 

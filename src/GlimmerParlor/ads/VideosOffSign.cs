@@ -10,7 +10,8 @@ namespace GlimmerParlor;
 /// </summary>
 public class VideosOffSign : Behaviour
 {
-    public const string OffCaption = "Videos off";
+    /// <summary>The caption while videos are off, as the English table holds it.</summary>
+    public static string OffCaption => ShellText.Table["Videos.Off"].In(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The reward button (its press is left to the screen).</summary>
     public ButtonWidget? Button;
@@ -21,6 +22,7 @@ public class VideosOffSign : Behaviour
     /// <summary>The crossed-out picture (and, for a button without a caption, the words), shown while videos are off.</summary>
     public SceneObject? OffSign;
 
+    LocalText? onSource;
     string onCaption = "";
     bool? shownOff;
 
@@ -29,6 +31,7 @@ public class VideosOffSign : Behaviour
 
     protected override void OnCreated()
     {
+        onSource = Caption?.Source;
         onCaption = Caption?.Text ?? "";
         Refresh();
     }
@@ -42,7 +45,13 @@ public class VideosOffSign : Behaviour
         bool off = MobAdsNetwork.VideosAreOff;
         if (shownOff == off) return;
         shownOff = off;
-        if (Caption is not null) Caption.Text = off ? OffCaption : onCaption;
+        if (Caption is not null)
+        {
+            // a table caption goes back to its table text, so it follows the language again
+            if (off) Caption.Source = ShellText.Of("Videos.Off");
+            else if (onSource is not null) Caption.Source = onSource;
+            else Caption.Text = onCaption;
+        }
         OffSign?.SetActive(off);
     }
 }

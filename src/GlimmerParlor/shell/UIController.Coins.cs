@@ -143,7 +143,7 @@ public partial class UIController
         {
             PreSounds.Play(TapSound);
             PreVibration.VibrationType(2);
-            instace?.ShowMessage(1f, "Limit Reached");
+            instace?.ShowMessage(1f, ShellText.Now(Engine, "Store.LimitReached"));
             return;
         }
         int coins = Math.Max(0, Prefs.GetInt(totalCoins));
@@ -155,13 +155,13 @@ public partial class UIController
             Prefs.SetInt(totalCoins, coins - Prices);
             ShowCoins();   // the label drops at once, not a frame later
             Engine.Log.Info("Purchase Sucessfull");
-            instace?.ShowMessage(1f, "purchase Successful");
+            instace?.ShowMessage(1f, ShellText.Now(Engine, "Store.Bought"));
             Prefs.SetInt(Powers, Prefs.GetInt(Powers) + 1);
         }
         else
         {
             PreVibration.VibrationType(2);
-            instace?.ShowMessage(1f, "Not enough coins");
+            instace?.ShowMessage(1f, ShellText.Now(Engine, "Store.NotEnough"));
         }
     }
 

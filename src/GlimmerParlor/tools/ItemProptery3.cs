@@ -36,7 +36,8 @@ public class ItemProptery3 : DragTool
     /// <summary>True while <see cref="HairParticles"/> has been started and not stopped.</summary>
     public bool Check;
 
-    public const string BarLabel = "Fade Amount      ";
+    /// <summary>The fade bar's label before its number, as the English table holds it.</summary>
+    public static string BarLabel => ShellText.Table["Mask.FadeAmount"].In(System.Globalization.CultureInfo.InvariantCulture);
 
     // a missing reference is said once, not on every frame that needs it
     readonly HashSet<string> reported = new();
@@ -64,7 +65,7 @@ public class ItemProptery3 : DragTool
     protected override void OnFrame()
     {
         if (Need(Bar, nameof(Bar), "show the fade amount", UseMask) && Need(BarText, nameof(BarText), "show the fade amount", UseMask))
-            BarText!.Text = BarLabel + Bar!.Value.ToString(CultureInfo.InvariantCulture);
+            BarText!.Text = ShellText.Now(Engine, "Mask.FadeAmount") + Bar!.Value.ToString(CultureInfo.InvariantCulture);
         if (UseMask && !IsCompleted && UseDragSound && Need(SoundEffectntloop, nameof(SoundEffectntloop), "set the moving sound's volume"))
             SoundEffectntloop!.Volume = Draging ? 1f : 0f;
     }

@@ -152,7 +152,7 @@ public sealed class SelectScenesTests : IDisposable
         {
             var card = E.Obj($"Sel2Palane/Content/Level{level}");
             Assert.Equal(LevelTable.Title(level), card.Find("Title")!.GetComponent<TextLabel>()!.Text);
-            Assert.Equal(LevelSelectScene.KindCaption(LevelTable.Kind(level)), card.Find("KindText")!.GetComponent<TextLabel>()!.Text);
+            Assert.Equal(LevelSelectScene.KindCaption(LevelTable.Kind(level)).In(world.Engine.Language), card.Find("KindText")!.GetComponent<TextLabel>()!.Text);
             bool locked = level > LevelTable.FirstLevel + LevelSelectScene.OpenLevels - 1;
             Assert.Equal(locked, card.Find("Lock" + (level - 12))?.ActiveSelf ?? false);
         }

@@ -161,7 +161,7 @@ public class UiKitTests
         UiKit.IconButton(game, "Pause", UiIcon.Settings, UiButtonStyle.Primary, new Vector2(-400, 0), new Vector2(140, 140), () => behind++);
         var popups = Widgets.Canvas(w.Engine, "Popups", sortingOrder: 10);
         var popup = UiKit.Popup(popups, "Setting_PopUp");
-        var panel = UiKit.Panel(popup, "Panel", new Vector2(600, 400), Vector2.Zero, title: "Settings");
+        var panel = UiKit.Panel(popup, "Panel", new Vector2(600, 400), Vector2.Zero, title: LocalText.Fixed("Settings"));
         UiKit.IconButton(panel, "Close", UiIcon.Close, UiButtonStyle.No, new Vector2(0, -80), new Vector2(120, 120), () => close++);
         var dim = popup.Owner.Find("Blocker")!.GetComponent<ImageWidget>()!;
 
@@ -250,7 +250,7 @@ public class UiKitTests
             Widgets.Image(canvas, $"Stripe{i}", null, Color.Hex("#FFD3B5").WithAlpha(0.6f), new Vector2(-880 + i * 160, 0), new Vector2(70, 1080));
 
         // a settings popup on the left
-        var settings = UiKit.Panel(canvas, "Settings", new Vector2(800, 690), new Vector2(-500, -55), title: "Settings");
+        var settings = UiKit.Panel(canvas, "Settings", new Vector2(800, 690), new Vector2(-500, -55), title: LocalText.Fixed("Settings"));
         UiKit.IconButton(settings, "Sound", UiIcon.SoundOn, UiButtonStyle.Secondary, new Vector2(-230, 165), new Vector2(150, 150));
         var music = UiKit.IconButton(settings, "Music", UiIcon.MusicOn, UiButtonStyle.Secondary, new Vector2(0, 165), new Vector2(150, 150));
         UiKit.ShowSwitch(music, UiIcon.MusicOn, UiIcon.MusicOff, on: false);
@@ -259,14 +259,14 @@ public class UiKitTests
         UiKit.Slider(settings, "Volume", new Vector2(50, 10), 540f, 0.65f);
         UiKit.Icon(settings, "MusicIcon", UiIcon.MusicOn, new Vector2(-310, -95), 80f);
         UiKit.Slider(settings, "MusicVolume", new Vector2(50, -95), 540f, 0.3f);
-        UiKit.IconButton(settings, "Yes", UiIcon.Tick, UiButtonStyle.Yes, new Vector2(-170, -240), new Vector2(270, 130), text: "Yes");
-        UiKit.IconButton(settings, "No", UiIcon.Close, UiButtonStyle.No, new Vector2(170, -240), new Vector2(270, 130), text: "No");
+        UiKit.IconButton(settings, "Yes", UiIcon.Tick, UiButtonStyle.Yes, new Vector2(-170, -240), new Vector2(270, 130), text: LocalText.Fixed("Yes"));
+        UiKit.IconButton(settings, "No", UiIcon.Close, UiButtonStyle.No, new Vector2(170, -240), new Vector2(270, 130), text: LocalText.Fixed("No"));
 
         // big buttons in every style, one held down and one locked
-        UiKit.IconButton(canvas, "Play", UiIcon.Play, UiButtonStyle.Primary, new Vector2(255, 405), new Vector2(330, 140), text: "Play");
-        UiKit.IconButton(canvas, "Photo", UiIcon.Camera, UiButtonStyle.Secondary, new Vector2(615, 405), new Vector2(330, 140), text: "Photo");
-        UiKit.IconButton(canvas, "Watch", UiIcon.Video, UiButtonStyle.Gold, new Vector2(255, 245), new Vector2(330, 140), text: "Free");
-        var locked = UiKit.IconButton(canvas, "Locked", UiIcon.Lock, UiButtonStyle.Primary, new Vector2(615, 245), new Vector2(330, 140), text: "Locked");
+        UiKit.IconButton(canvas, "Play", UiIcon.Play, UiButtonStyle.Primary, new Vector2(255, 405), new Vector2(330, 140), text: LocalText.Fixed("Play"));
+        UiKit.IconButton(canvas, "Photo", UiIcon.Camera, UiButtonStyle.Secondary, new Vector2(615, 405), new Vector2(330, 140), text: LocalText.Fixed("Photo"));
+        UiKit.IconButton(canvas, "Watch", UiIcon.Video, UiButtonStyle.Gold, new Vector2(255, 245), new Vector2(330, 140), text: LocalText.Fixed("Free"));
+        var locked = UiKit.IconButton(canvas, "Locked", UiIcon.Lock, UiButtonStyle.Primary, new Vector2(615, 245), new Vector2(330, 140), text: LocalText.Fixed("Locked"));
         locked.Interactable = false;
         UiKit.CoinCounter(canvas, "Coins", new Vector2(-500, 445), "120");
 
@@ -282,7 +282,7 @@ public class UiKitTests
 
         // the end of a level: stars, a loading bar and text on colour
         UiKit.StarRow(canvas, "Stars", new Vector2(240, -330), earned: 2);
-        UiKit.Banner(canvas, "Done", "Well done!", new Vector2(420, 110), new Vector2(670, -300));
+        UiKit.Banner(canvas, "Done", LocalText.Fixed("Well done!"), new Vector2(420, 110), new Vector2(670, -300));
         var bar = UiKit.LoadingBar(canvas, "Loading", new Vector2(440, -460), new Vector2(820, 56));
         bar.Value = 0.7f;
     }

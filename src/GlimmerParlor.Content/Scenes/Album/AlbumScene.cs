@@ -57,7 +57,7 @@ public static class AlbumScene
 
         var empty = Widgets.Rect(grid, "Empty", new Vector2(0f, 60f), new Vector2(900f, 500f));
         UiKit.Icon(empty, "Camera", UiIcon.Camera, new Vector2(0f, 80f), 260f);
-        UiKit.Label(empty, "Text", "No photos yet", new Vector2(0f, -140f), new Vector2(860f, 100f), 60f);
+        UiKit.Label(empty, "Text", GameText.Of("Album.Empty"), new Vector2(0f, -140f), new Vector2(860f, 100f), 60f);
         album.EmptyNote = empty.Owner;
 
         // the bar covers the rows that scroll up under it

@@ -21,6 +21,12 @@ public static partial class BarberUi
     static string Name(string[] names, int number, string what) =>
         number >= 1 && number <= names.Length ? names[number - 1] : $"{what} {number}";
 
+    /// <summary>The name a card shows for entry <paramref name="number"/>, in the player's language.</summary>
+    static LocalText ShownName(string[] names, int number, string what) =>
+        number >= 1 && number <= names.Length
+            ? GameText.Of($"Barber.{what}.{Kebab(names[number - 1])}")
+            : GameText.Format($"Barber.{what}Number", number);
+
     static string Kebab(string name) =>
         string.Join('-', name.ToLowerInvariant().Split(' ', StringSplitOptions.RemoveEmptyEntries));
 
@@ -126,7 +132,7 @@ public static partial class BarberUi
     /// its chosen look (<see cref="ChosenChild"/>) switched off, for <see cref="BarberUiChoiceMark"/> to show.
     /// </summary>
     static ButtonWidget Card(WidgetRect parent, string name, Vector2 pos, Vector2 size, Action<WidgetRect, Vector2> picture,
-        string caption, Action onClick)
+        LocalText caption, Action onClick)
     {
         var engine = parent.Engine;
         var card = Widgets.Button(parent, name, UiArt.ButtonFace(engine, UiButtonStyle.White, size, round: false), Color.White, pos, size, onClick);

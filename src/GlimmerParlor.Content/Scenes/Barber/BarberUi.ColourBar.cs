@@ -26,7 +26,7 @@ public static partial class BarberUi
             Widgets.Bottom, pivot: Widgets.Bottom);
         var tray = UiKit.Panel(bar, "Tray", TraySize, new Vector2(0f, TrayLift + TraySize.Y / 2f), anchor: Widgets.Bottom);
         // a slimmer ribbon than a panel title, so that the bar stays low and the ribbon clear of the buttons
-        UiKit.Banner(tray, "Title", "Pick a colour!", new Vector2(520f, 84f), new Vector2(0f, TraySize.Y / 2f + 8f));
+        UiKit.Banner(tray, "Title", GameText.Of("Barber.PickColour"), new Vector2(520f, 84f), new Vector2(0f, TraySize.Y / 2f + 8f));
 
         float slotsLeft = -TraySize.X / 2f + 250f, slotsRight = TraySize.X / 2f - 40f;
         Art(tray, "Bottle", $"{ArtFolder}/dye-bottle.svg", new Vector2(-TraySize.X / 2f + 130f, -4f), new Vector2(150f, 180f));

@@ -29,10 +29,10 @@ public static partial class BarberUi
         if (styles.Length == 0) canvas.Engine.Log.Error("The barber salon offers no hair style; the style choice has no cards");
         var popup = UiKit.Popup(canvas, "HairCutPopUp");
         popup.Owner.Find(nameof(UiKit.Blocker))?.GetComponent<ImageWidget>()?.SetDim(StyleDimAlpha);
-        var cards = styles.Select(k => (k, StylePicture(k), Name(BarberPalette.StyleNames, k, "Style"), (Action)(() => screen.ChoiceHair(k))));
+        var cards = styles.Select(k => (k, StylePicture(k), ShownName(BarberPalette.StyleNames, k, "Style"), (Action)(() => screen.ChoiceHair(k))));
         // each card shows the style on the customer in the chair: his skin and his hair colour
         var look = BarberLook.Find(setup.Customer, canvas.Engine.Log).Swaps.Select(s => (s.Key, s.Value)).ToArray();
-        confirm = ChoicePanel(popup, "Pick a style!", cards, () => screen.SelectedHair, screen.SelectHair, "SelectBtn_Hair", "Go!",
+        confirm = ChoicePanel(popup, GameText.Of("Barber.PickStyle"), cards, () => screen.SelectedHair, screen.SelectHair, "SelectBtn_Hair", GameText.Of("Barber.Go"),
             (holder, box, file) => Art(holder, "Art", file, Vector2.Zero, box, look));
         return popup;
     }
@@ -42,8 +42,8 @@ public static partial class BarberUi
     {
         var popup = UiKit.Popup(canvas, "HairTattooPopUp");
         var cards = Enumerable.Range(1, BarberPalette.TattooNames.Length)
-            .Select(k => (k, TattooPicture(k), Name(BarberPalette.TattooNames, k, "Tattoo"), (Action)(() => screen.TattoSelect(k))));
-        confirm = ChoicePanel(popup, "Pick a tattoo!", cards, () => screen.SelectedTattto, screen.TattooSelectedbtn, "SelectBtn_Tattoo", "OK",
+            .Select(k => (k, TattooPicture(k), ShownName(BarberPalette.TattooNames, k, "Tattoo"), (Action)(() => screen.TattoSelect(k))));
+        confirm = ChoicePanel(popup, GameText.Of("Barber.PickTattoo"), cards, () => screen.SelectedTattto, screen.TattooSelectedbtn, "SelectBtn_Tattoo", GameText.Of("Barber.Ok"),
             OnSkin);
         return popup;
     }
@@ -60,8 +60,8 @@ public static partial class BarberUi
     /// A panel with a title, a row of cards and the confirm button under them; the panel pops in each time it
     /// shows. Returns the confirm button's object, switched off.
     /// </summary>
-    static SceneObject ChoicePanel(WidgetRect popup, string title, IEnumerable<(int Number, string File, string Name, Action Pick)> cards,
-        Func<int> chosen, Action confirm, string confirmName, string confirmText, Action<WidgetRect, Vector2, string> picture)
+    static SceneObject ChoicePanel(WidgetRect popup, LocalText title, IEnumerable<(int Number, string File, LocalText Name, Action Pick)> cards,
+        Func<int> chosen, Action confirm, string confirmName, LocalText confirmText, Action<WidgetRect, Vector2, string> picture)
     {
         var list = cards.ToList();
         var card = ChoiceCardSize;
@@ -103,7 +103,7 @@ public static partial class BarberUi
     /// A question from the stylist: she stands at the left of the panel, her speech bubble shows a picture of what
     /// she offers with a gold question mark and a few words, and under it a big green yes and a red no.
     /// </summary>
-    static WidgetRect Question(Canvas canvas, string name, string words, Action<WidgetRect, Vector2> picture, Action yes, Action no)
+    static WidgetRect Question(Canvas canvas, string name, LocalText words, Action<WidgetRect, Vector2> picture, Action yes, Action no)
     {
         var engine = canvas.Engine;
         var popup = UiKit.Popup(canvas, name);
@@ -125,8 +125,8 @@ public static partial class BarberUi
         label.ShrinkToFit = true;
 
         float answersY = -QuestionPanelSize.Y / 2f + 56f + AnswerSize.Y / 2f;
-        UiKit.IconButton(panel, "Yes", UiIcon.Tick, UiButtonStyle.Yes, new Vector2(-30f, answersY), AnswerSize, yes, text: "Yes");
-        UiKit.IconButton(panel, "No", UiIcon.Close, UiButtonStyle.No, new Vector2(330f, answersY), AnswerSize, no, text: "No");
+        UiKit.IconButton(panel, "Yes", UiIcon.Tick, UiButtonStyle.Yes, new Vector2(-30f, answersY), AnswerSize, yes, text: GameText.Of("Question.Yes"));
+        UiKit.IconButton(panel, "No", UiIcon.Close, UiButtonStyle.No, new Vector2(330f, answersY), AnswerSize, no, text: GameText.Of("Question.No"));
         return popup;
     }
 

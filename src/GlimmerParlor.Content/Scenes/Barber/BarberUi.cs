@@ -69,10 +69,10 @@ public static partial class BarberUi
         var wait = canvas.Owner.AddComponent<BarberUiToolsWait>();
         wait.Popup = screen.HairCutPopUp;
         wait.Cards.AddRange(new[] { screen.BtnScr, screen.BtnTrim }.Select(holder => holder.Owner.Find("Button")!));
-        screen.TattoDyePopUp = Hidden(Question(canvas, "TattoDyePopUp", "A tattoo?", TattooQuestionPicture, screen.YesTattoo, screen.NoFortatto));
+        screen.TattoDyePopUp = Hidden(Question(canvas, "TattoDyePopUp", GameText.Of("Barber.TattooQuestion"), TattooQuestionPicture, screen.YesTattoo, screen.NoFortatto));
         screen.HairTattooPopUp = Hidden(TattooPopup(canvas, screen, out var confirmTattoo));
         screen.SelectBtn_Tattoo = confirmTattoo;
-        screen.HairDyePopUp = Hidden(Question(canvas, "HairDyePopUp", "New hair colour?", DyeQuestionPicture, screen.Yes, screen.No));
+        screen.HairDyePopUp = Hidden(Question(canvas, "HairDyePopUp", GameText.Of("Barber.DyeQuestion"), DyeQuestionPicture, screen.Yes, screen.No));
 
         screen.interactblocker = Hidden(AnswerBlocker(canvas));
         screen.Fades = FigureCover(canvas);
@@ -101,12 +101,12 @@ public static partial class BarberUi
     /// </summary>
     static (WidgetRect Scissors, WidgetRect Trimmer) ToolButtons(Canvas canvas, UiGamePlayHair screen)
     {
-        var scissors = ToolButton(canvas, "BtnScr", Widgets.Left, ToolButtonX, "tool-scissors.svg", "Scissors", screen.Btn_Sccior);
-        var trimmer = ToolButton(canvas, "BtnTrim", Widgets.Right, -ToolButtonX, "tool-trimmer.svg", "Trimmer", screen.Btn_Trimmer);
+        var scissors = ToolButton(canvas, "BtnScr", Widgets.Left, ToolButtonX, "tool-scissors.svg", GameText.Of("Barber.Scissors"), screen.Btn_Sccior);
+        var trimmer = ToolButton(canvas, "BtnTrim", Widgets.Right, -ToolButtonX, "tool-trimmer.svg", GameText.Of("Barber.Trimmer"), screen.Btn_Trimmer);
         return (scissors, trimmer);
     }
 
-    static WidgetRect ToolButton(Canvas canvas, string name, Vector2 anchor, float x, string picture, string caption, Action onClick)
+    static WidgetRect ToolButton(Canvas canvas, string name, Vector2 anchor, float x, string picture, LocalText caption, Action onClick)
     {
         var holder = Widgets.Rect(canvas, name, new Vector2(x, ToolButtonY), ToolButtonSize, anchor);
         var breathe = holder.Owner.AddComponent<Breathe>();
@@ -126,7 +126,7 @@ public static partial class BarberUi
         var hint = Widgets.Rect(canvas, "tut1", Vector2.Zero, Vector2.Zero, Widgets.BottomLeft, Widgets.TopRight);
         // the ribbon under the buttons, so the customer's face stays in view; the arrows over them
         float top = ToolButtonY + ToolButtonSize.Y / 2f, bottom = ToolButtonY - ToolButtonSize.Y / 2f;
-        UiKit.Banner(hint, "Text", "Pick a tool!", new Vector2(520f, 112f), new Vector2(0f, bottom - 84f));
+        UiKit.Banner(hint, "Text", GameText.Of("Barber.PickTool"), new Vector2(520f, 112f), new Vector2(0f, bottom - 84f));
         var arrowSize = new Vector2(108f, 126f);
         foreach (var (name, anchor, x) in new[] { ("ArrowScissors", Widgets.Left, ToolButtonX), ("ArrowTrimmer", Widgets.Right, -ToolButtonX) })
         {

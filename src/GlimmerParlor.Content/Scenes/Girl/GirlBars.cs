@@ -68,11 +68,11 @@ public static class GirlBars
                 GirlArt.Dyes[c - 1].Colour);
         }
 
-        Title(girl.HairBar, "Hair");
-        Title(girl.LipsBar, "Lips");
-        Title(girl.EyeBar, "Eyes");
-        Title(girl.RingBar, "Rings");
-        Title(girl.HairColorBar, "Colour");
+        Title(girl.HairBar, GameText.Of("Girl.Hair"));
+        Title(girl.LipsBar, GameText.Of("Girl.Lips"));
+        Title(girl.EyeBar, GameText.Of("Girl.Eyes"));
+        Title(girl.RingBar, GameText.Of("Girl.Rings"));
+        Title(girl.HairColorBar, GameText.Of("Girl.Colour"));
 
         var tick = UiKit.IconButton(canvas, "TickBtn", UiIcon.Tick, UiButtonStyle.Yes, new Vector2(-210f, -40f), new Vector2(200f),
             girl.TickBtn, anchor: Widgets.Right);
@@ -99,7 +99,7 @@ public static class GirlBars
     }
 
     /// <summary>A bar's title, put on after its buttons so that a chosen button's ring never covers it.</summary>
-    static void Title(WidgetRect? bar, string title)
+    static void Title(WidgetRect? bar, LocalText title)
     {
         if (bar?.Owner.Find("Panel")?.GetComponent<WidgetRect>() is not { } panel) return;
         UiKit.Banner(panel, "Title", title, new Vector2(300f, 78f), new Vector2(0f, PanelSize.Y / 2f + 4f));

@@ -95,9 +95,9 @@ public static class FreeStyleLevel
     }
 
     /// <summary>The instruction: the customer's portrait, his words, and the button that starts the level.</summary>
-    static SceneObject InstructionPopup(Canvas canvas, string words, SceneObject[] portrait)
+    static SceneObject InstructionPopup(Canvas canvas, LocalText words, SceneObject[] portrait)
     {
-        var panel = LevelScreen.PopupPanel(canvas, InstructionName, "Free style!", new Vector2(1100f, 700f), out var popup);
+        var panel = LevelScreen.PopupPanel(canvas, InstructionName, GameText.Of("FreeStyle.Title"), new Vector2(1100f, 700f), out var popup);
         LevelPortrait.Add(panel, "Portrait", portrait, new Vector2(-300f, 10f), 420f);
         var bubble = Widgets.Image(panel, "Bubble", UiArt.ButtonFace(canvas.Engine, UiButtonStyle.White, new Vector2(520f, 330f), round: false),
             Color.White, new Vector2(230f, 40f), new Vector2(520f, 330f));
@@ -105,7 +105,7 @@ public static class FreeStyleLevel
         var text = UiKit.Label(bubble, "Words", words, new Vector2(0f, 6f), new Vector2(460f, 280f), 52f);
         text.WordWrap = true;
         var ok = UiKit.IconButton(panel, CloseName, UiIcon.Tick, UiButtonStyle.Yes, new Vector2(0f, -262f), new Vector2(300f, 130f),
-            () => VoiceControllerFreeStyle.instacne?.CloseOffIt(), "Go!");
+            () => VoiceControllerFreeStyle.instacne?.CloseOffIt(), GameText.Of("FreeStyle.Go"));
         ok.Owner.AddComponent<Breathe>().Amount = 0.04f;
         popup.Owner.SetActive(false);
         return popup.Owner;

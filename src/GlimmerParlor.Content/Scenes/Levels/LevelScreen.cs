@@ -94,7 +94,7 @@ public static class LevelScreen
     }
 
     /// <summary>A white panel with a title, centred in a popup that dims the screen.</summary>
-    public static WidgetRect PopupPanel(Canvas canvas, string name, string title, Vector2 size, out WidgetRect popup)
+    public static WidgetRect PopupPanel(Canvas canvas, string name, LocalText title, Vector2 size, out WidgetRect popup)
     {
         popup = UiKit.Popup(canvas, name);
         var panel = UiKit.Panel(popup, "Panel", size, Vector2.Zero, title);

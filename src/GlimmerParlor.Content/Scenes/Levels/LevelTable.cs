@@ -44,7 +44,7 @@ public static class LevelTable
             Tools = new[] { new LevelTool(LevelToolKind.Scissors, LevelSurface.Hair) { Rest = TrolleyLeft + new Vector2(60f, 0f) } },
             Voices = new LevelVoices
             {
-                Instruction = "Snip my long hair into a fun new look!",
+                Instruction = GameText.Of("Voice.LongHair"),
                 Haircuts = new[] { LevelVoiceLine.SnipAway, LevelVoiceLine.SurpriseMe },
                 Emotions = new[] { LevelVoiceLine.Giggle, LevelVoiceLine.Hmm, LevelVoiceLine.Ooh },
             },
@@ -79,7 +79,7 @@ public static class LevelTable
             },
             Voices = new LevelVoices
             {
-                Instruction = "Hair first, then my beard. Make me look cool!",
+                Instruction = GameText.Of("Voice.HairThenBeard"),
                 Haircuts = new[] { LevelVoiceLine.MakeMeCool },
                 Emotions = new[] { LevelVoiceLine.Wow, LevelVoiceLine.Giggle, LevelVoiceLine.Hmm },
             },
@@ -102,6 +102,10 @@ public static class LevelTable
 
     /// <summary>The level's title as the level selection shows it.</summary>
     public static string Title(int level) => Definition(level)?.Title ?? $"Level {level - FirstLevel + 1}";
+
+    /// <summary>The level's title in the player's language, as the level selection shows it.</summary>
+    public static LocalText ShownTitle(int level) =>
+        Definition(level) is { } d ? GameText.Of($"Level.Title{d.Index}") : GameText.Format("Level.Number", level - FirstLevel + 1);
 
     /// <summary>The level's kind, for the level selection's badge.</summary>
     public static LevelKind Kind(int level) => Definition(level)?.Kind ?? LevelKind.Barber;

@@ -1,10 +1,12 @@
+using GlimmerParlor.Platform;
+
 namespace GlimmerParlor.Content.Scenes.Levels;
 
 /// <summary>What a free-style customer says: his instruction, the haircut lines (one plays) and his emotion sounds.</summary>
 public sealed record LevelVoices
 {
     /// <summary>The instruction popup's words.</summary>
-    public string Instruction { get; init; } = "Cut my hair any way you like!";
+    public LocalText Instruction { get; init; } = GameText.Of("Voice.AnyWay");
 
     public LevelVoiceLine[] Haircuts { get; init; } = { LevelVoiceLine.SurpriseMe, LevelVoiceLine.MakeMeCool };
 

@@ -105,7 +105,7 @@ public static class MaskLevel
         var engine = canvas.Engine;
         var size = new Vector2(820f, 190f);
         var panel = UiKit.Panel(canvas, "FadePanel", size, new Vector2(0f, 120f), anchor: Widgets.Bottom);
-        var text = UiKit.Label(panel, BarTextName, ItemProptery3.BarLabel + mask.StartBar, new Vector2(0f, 48f), new Vector2(700f, 64f), 44f);
+        var text = UiKit.Label(panel, BarTextName, ShellText.Now(canvas.Engine, "Mask.FadeAmount") + mask.StartBar, new Vector2(0f, 48f), new Vector2(700f, 64f), 44f);
         text.WordWrap = false;
         text.ShrinkToFit = true;
         text.Owner.SetActive(false);
@@ -151,22 +151,22 @@ public static class MaskLevel
 
     static SceneObject WatchPopup(Canvas canvas, ItemProptery3 tool)
     {
-        var panel = LevelScreen.PopupPanel(canvas, WatchName, "All hair back?", new Vector2(960f, 620f), out var popup);
+        var panel = LevelScreen.PopupPanel(canvas, WatchName, GameText.Of("Mask.WatchTitle"), new Vector2(960f, 620f), out var popup);
         UiKit.Icon(panel, "Video", UiIcon.Video, new Vector2(0f, 110f), 200f).Owner.AddComponent<Breathe>().Amount = 0.04f;
-        UiKit.Label(panel, "Text", "Watch a short video to put all the hair back!", new Vector2(0f, -50f), new Vector2(820f, 110f), 46f);
+        UiKit.Label(panel, "Text", GameText.Of("Mask.WatchText"), new Vector2(0f, -50f), new Vector2(820f, 110f), 46f);
         UiKit.IconButton(panel, NoName, UiIcon.Close, UiButtonStyle.No, new Vector2(-200f, -210f), new Vector2(320f, 130f),
-            tool.Close_WatchPopUp, "No");
+            tool.Close_WatchPopUp, GameText.Of("Mask.No"));
         VideoSigns.AddTo(UiKit.IconButton(panel, YesName, UiIcon.Video, UiButtonStyle.Yes, new Vector2(200f, -210f), new Vector2(320f, 130f),
-            tool.YesWantToWAtchAD, "Watch"));
+            tool.YesWantToWAtchAD, GameText.Of("Mask.Watch")));
         popup.Owner.SetActive(false);
         return popup.Owner;
     }
 
     static SceneObject WarningPopup(Canvas canvas)
     {
-        var panel = LevelScreen.PopupPanel(canvas, WarningName, "Oops!", new Vector2(860f, 480f), out var popup);
+        var panel = LevelScreen.PopupPanel(canvas, WarningName, GameText.Of("NoVideo.Title"), new Vector2(860f, 480f), out var popup);
         UiKit.Icon(panel, "Heart", UiIcon.Heart, new Vector2(0f, 60f), 170f);
-        UiKit.Label(panel, "Text", "No video right now. Try again later!", new Vector2(0f, -110f), new Vector2(760f, 110f), 46f);
+        UiKit.Label(panel, "Text", GameText.Of("NoVideo.Text"), new Vector2(0f, -110f), new Vector2(760f, 110f), 46f);
         popup.Owner.SetActive(false);
         return popup.Owner;
     }

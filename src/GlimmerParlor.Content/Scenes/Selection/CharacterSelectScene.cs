@@ -34,7 +34,7 @@ public static class CharacterSelectScene
         screen.SelectionSeceneName = LockPrefix;
 
         var canvas = Widgets.Canvas(engine, "CharacterCanvas", LevelUi.CanvasOrder - 5);
-        UiKit.Banner(canvas, "Title", "Who is next?", new Vector2(640f, 116f), new Vector2(0f, 420f));
+        UiKit.Banner(canvas, "Title", GameText.Of("Characters.Title"), new Vector2(640f, 116f), new Vector2(0f, 420f));
 
         Action[] choose = { () => screen.MaleLoadScene(1), () => screen.MaleLoadScene(2), screen.FemaleLoadScene };
         var cards = new ButtonWidget[Cards.Length];
@@ -61,8 +61,8 @@ public static class CharacterSelectScene
         var breathe = portrait.Owner.AddComponent<Breathe>();
         breathe.Amount = 0.03f;
         breathe.Period = 1.6f + 0.25f * i;
-        UiKit.Label(card, "Name", caption, new Vector2(0f, -125f), new Vector2(380f, 80f), 64f);
-        UiKit.IconButton(card, "Play", UiIcon.Play, style, new Vector2(0f, -225f), new Vector2(300f, 120f), choose, "Play");
+        UiKit.Label(card, "Name", GameText.Of("Characters." + caption), new Vector2(0f, -125f), new Vector2(380f, 80f), 64f);
+        UiKit.IconButton(card, "Play", UiIcon.Play, style, new Vector2(0f, -225f), new Vector2(300f, 120f), choose, GameText.Of("Characters.Play"));
         return card;
     }
 }

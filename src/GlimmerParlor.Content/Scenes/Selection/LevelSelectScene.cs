@@ -46,7 +46,7 @@ public static class LevelSelectScene
     /// A full-screen panel: child 0 is the content the controller pops (at <paramref name="contentScale"/> when at
     /// rest, so its layout is drawn that much smaller), then the title, then the way back when there is one.
     /// </summary>
-    static (SceneObject Panel, WidgetRect Content) Panel(Canvas canvas, string name, string title, float contentScale, UIController? back)
+    static (SceneObject Panel, WidgetRect Content) Panel(Canvas canvas, string name, LocalText title, float contentScale, UIController? back)
     {
         var panel = Widgets.Rect(canvas, name, Vector2.Zero, Vector2.Zero, Widgets.BottomLeft, Widgets.TopRight);
         var content = Widgets.Rect(panel, "Content", Vector2.Zero, new Vector2(ScreenInfo.ReferenceWidth, ScreenInfo.ReferenceHeight) / contentScale);
@@ -63,13 +63,13 @@ public static class LevelSelectScene
 
     static SceneObject Categories(Canvas canvas, UIController ui)
     {
-        var (panel, content) = Panel(canvas, "BtnsPalane", "What shall we play?", 1f, null);
-        Category(content, "Salon", new Vector2(-340f, -50f), "badge-haircut.svg", "Salon", UiButtonStyle.Secondary, ui.Open_Sel1);
-        Category(content, "Cartoon", new Vector2(340f, -50f), "select/cartoon-badge.svg", "Cartoons", UiButtonStyle.Primary, ui.Open_Sel2);
+        var (panel, content) = Panel(canvas, "BtnsPalane", GameText.Of("Select.Title"), 1f, null);
+        Category(content, "Salon", new Vector2(-340f, -50f), "badge-haircut.svg", GameText.Of("Select.Salon"), UiButtonStyle.Secondary, ui.Open_Sel1);
+        Category(content, "Cartoon", new Vector2(340f, -50f), "select/cartoon-badge.svg", GameText.Of("Select.Cartoons"), UiButtonStyle.Primary, ui.Open_Sel2);
         return panel;
     }
 
-    static void Category(WidgetRect content, string name, Vector2 pos, string badge, string caption, UiButtonStyle style, Action open)
+    static void Category(WidgetRect content, string name, Vector2 pos, string badge, LocalText caption, UiButtonStyle style, Action open)
     {
         var card = SelectUi.Card(content, name, pos, new Vector2(580f, 620f), open);
         var picture = ShellArt.ArtImage(card, "Badge", badge, new Vector2(0f, 90f), 1.2f);
@@ -81,15 +81,15 @@ public static class LevelSelectScene
 
     static SceneObject Salon(Canvas canvas, UIController ui, SelectionScreen screen)
     {
-        var (panel, content) = Panel(canvas, "Sel1Palane", "Salon", SelectionScale, ui);
-        Chair(content, "BarberChair", new Vector2(-250f, -40f), "select/customer-1.svg", "Barber", UiButtonStyle.Secondary,
+        var (panel, content) = Panel(canvas, "Sel1Palane", GameText.Of("Select.SalonTitle"), SelectionScale, ui);
+        Chair(content, "BarberChair", new Vector2(-250f, -40f), "select/customer-1.svg", GameText.Of("Select.Barber"), UiButtonStyle.Secondary,
             () => screen.LoadPlaneScene(1));
-        Chair(content, "StylingTable", new Vector2(250f, -40f), "select/girl.svg", "Styling", UiButtonStyle.Primary,
+        Chair(content, "StylingTable", new Vector2(250f, -40f), "select/girl.svg", GameText.Of("Select.Styling"), UiButtonStyle.Primary,
             () => screen.LoadCircleScene(1));
         return panel;
     }
 
-    static void Chair(WidgetRect content, string name, Vector2 pos, string face, string caption, UiButtonStyle style, Action choose)
+    static void Chair(WidgetRect content, string name, Vector2 pos, string face, LocalText caption, UiButtonStyle style, Action choose)
     {
         var card = SelectUi.Card(content, name, pos, new Vector2(400f, 470f), choose);
         var portrait = ShellArt.ArtImage(card, "Face", face, new Vector2(0f, 75f), 0.85f);
@@ -101,7 +101,7 @@ public static class LevelSelectScene
 
     static SceneObject CartoonLevels(Canvas canvas, UIController ui, SelectionScreen screen)
     {
-        var (panel, content) = Panel(canvas, "Sel2Palane", "Cartoon levels", SelectionScale, ui);
+        var (panel, content) = Panel(canvas, "Sel2Palane", GameText.Of("Select.CartoonTitle"), SelectionScale, ui);
         int count = LevelTable.LastLevel - LevelTable.FirstLevel + 1;
         const int columns = 5;
         var buttons = new List<SceneObject?>();
@@ -145,7 +145,7 @@ public static class LevelSelectScene
         UiKit.Label(spot, "Text", number.ToString(CultureInfo.InvariantCulture), new Vector2(0f, 3f), new Vector2(56f, 50f), 36f, UiTextStyle.OnColour)
             .ShrinkToFit = true;
 
-        var title = UiKit.Label(card, "Title", LevelTable.Title(level), new Vector2(0f, -58f), new Vector2(212f, 56f), 36f);
+        var title = UiKit.Label(card, "Title", LevelTable.ShownTitle(level), new Vector2(0f, -58f), new Vector2(212f, 56f), 36f);
         title.WordWrap = false;
         title.ShrinkToFit = true;
         var kindText = UiKit.Label(card, "KindText", KindCaption(kind), new Vector2(0f, -104f), new Vector2(200f, 38f), 26f);
@@ -162,10 +162,10 @@ public static class LevelSelectScene
         _ => "select/kind-barber.svg",
     };
 
-    public static string KindCaption(LevelKind kind) => kind switch
+    public static LocalText KindCaption(LevelKind kind) => GameText.Of(kind switch
     {
-        LevelKind.FreeStyle => "Free style",
-        LevelKind.Mask => "Beard & fade",
-        _ => "Barber",
-    };
+        LevelKind.FreeStyle => "Kind.FreeStyle",
+        LevelKind.Mask => "Kind.Mask",
+        _ => "Kind.Barber",
+    });
 }

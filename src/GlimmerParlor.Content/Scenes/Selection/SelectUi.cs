@@ -62,15 +62,15 @@ public static class SelectUi
     public static SceneObject WatchPopup(Canvas canvas, SelectionScreen screen)
     {
         var popup = UiKit.Popup(canvas, "WatchADPOpUp");
-        var panel = UiKit.Panel(popup, "Panel", new Vector2(920f, 600f), Vector2.Zero, "Unlock it?");
+        var panel = UiKit.Panel(popup, "Panel", new Vector2(920f, 600f), Vector2.Zero, GameText.Of("Unlock.Title"));
         panel.Owner.AddComponent<PopInOnShow>();
         UiKit.Icon(panel, "Lock", UiIcon.Lock, new Vector2(-150f, 60f), 190f);
         UiKit.Icon(panel, "Arrow", UiIcon.ArrowRight, new Vector2(0f, 60f), 110f);
         UiKit.Icon(panel, "Video", UiIcon.Video, new Vector2(150f, 60f), 190f).Owner.AddComponent<Breathe>().Amount = 0.05f;
         UiKit.IconButton(panel, "No", UiIcon.Close, UiButtonStyle.No, new Vector2(-200f, -185f), new Vector2(330f, 140f),
-            screen.Close_WatchPopUp, "Not now");
+            screen.Close_WatchPopUp, GameText.Of("Unlock.NotNow"));
         var yes = UiKit.IconButton(panel, "Yes", UiIcon.Video, UiButtonStyle.Yes, new Vector2(200f, -185f), new Vector2(330f, 140f),
-            screen.YesWantToWAtchAD, "Watch");
+            screen.YesWantToWAtchAD, GameText.Of("Unlock.Watch"));
         yes.Owner.AddComponent<Breathe>().Amount = 0.03f;
         VideoSigns.AddTo(yes);
         popup.Owner.SetActive(false);
@@ -81,10 +81,10 @@ public static class SelectUi
     public static SceneObject WarningPopup(Canvas canvas)
     {
         var popup = UiKit.Popup(canvas, "WarrningPop");
-        var panel = UiKit.Panel(popup, "Panel", new Vector2(900f, 460f), Vector2.Zero, "Oh no!");
+        var panel = UiKit.Panel(popup, "Panel", new Vector2(900f, 460f), Vector2.Zero, GameText.Of("NoVideo.OhNo"));
         panel.Owner.AddComponent<PopInOnShow>();
         UiKit.Icon(panel, "Video", UiIcon.Video, new Vector2(-290f, -10f), 170f);
-        var text = UiKit.Label(panel, "Text", "No video right now. Try again later!", new Vector2(110f, -10f), new Vector2(560f, 220f), 50f);
+        var text = UiKit.Label(panel, "Text", GameText.Of("NoVideo.Text"), new Vector2(110f, -10f), new Vector2(560f, 220f), 50f);
         text.WordWrap = true;
         popup.Owner.SetActive(false);
         return popup.Owner;

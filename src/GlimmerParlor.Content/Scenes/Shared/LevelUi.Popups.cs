@@ -7,6 +7,9 @@ namespace GlimmerParlor.Content.Scenes;
 /// <summary>The in-level popups: settings, exit, level complete with its stars, level failed, mission and rate us.</summary>
 public static partial class LevelUi
 {
+    /// <summary>The settings popup's language button.</summary>
+    public const string LanguageButtonName = "Language";
+
     /// <summary>A popup whose dim is the image on the popup itself, so its first child is its panel.</summary>
     static ImageWidget DimmedPopup(Canvas canvas, string name, float alpha)
     {
@@ -15,7 +18,7 @@ public static partial class LevelUi
         return dim;
     }
 
-    static WidgetRect PoppingPanel(Component popup, string name, Vector2 size, string title)
+    static WidgetRect PoppingPanel(Component popup, string name, Vector2 size, LocalText title)
     {
         var panel = UiKit.Panel(popup, name, size, Vector2.Zero, title);
         panel.Owner.AddComponent<PopInOnShow>();
@@ -35,7 +38,7 @@ public static partial class LevelUi
         var engine = canvas.Engine;
         var popup = DimmedPopup(canvas, "Setting_PopUp", 0.55f);
         float height = 170f + (o.UseButtons ? 330f : 0f) + (o.UseSlider ? 300f : 0f);
-        var panel = PoppingPanel(popup, "Panel", new Vector2(1040f, MathF.Max(height, 420f)), "Settings");
+        var panel = PoppingPanel(popup, "Panel", new Vector2(1040f, MathF.Max(height, 420f)), GameText.Of("Settings.Title"));
         CloseButton(panel, ui.Close_Setting);
         float y = panel.SizeDelta.Y / 2f - 110f;
 
@@ -45,9 +48,9 @@ public static partial class LevelUi
             ui.VolumeOn = UiArt.ButtonFace(engine, UiButtonStyle.Yes, face, round: true);
             ui.VolumeOff = UiArt.ButtonFace(engine, UiButtonStyle.No, face, round: true);
             y -= 130f;
-            ui.BtnSound = Switch(panel, ui, "Sound", -320f, y, UiIcon.SoundOn, UiIcon.SoundOff, ui.Sound_ClickBtn);
-            ui.BtnMusic = Switch(panel, ui, "Music", 0f, y, UiIcon.MusicOn, UiIcon.MusicOff, ui.Music_ClickBtn);
-            ui.BtnVibration = Switch(panel, ui, "Vibration", 320f, y, UiIcon.VibrationOn, UiIcon.VibrationOff, ui.Vibration_ClickBtn);
+            ui.BtnSound = Switch(panel, ui, "Sound", GameText.Of("Settings.Sound"), -320f, y, UiIcon.SoundOn, UiIcon.SoundOff, ui.Sound_ClickBtn);
+            ui.BtnMusic = Switch(panel, ui, "Music", GameText.Of("Settings.Music"), 0f, y, UiIcon.MusicOn, UiIcon.MusicOff, ui.Music_ClickBtn);
+            ui.BtnVibration = Switch(panel, ui, "Vibration", GameText.Of("Settings.Vibration"), 320f, y, UiIcon.VibrationOn, UiIcon.VibrationOff, ui.Vibration_ClickBtn);
             y -= 200f;
         }
         if (o.UseSlider)
@@ -61,10 +64,13 @@ public static partial class LevelUi
         var size = panel.SizeDelta;
         UiKit.IconButton(panel, "AdsChoice", UiIcon.Shield, UiButtonStyle.White, new Vector2(-size.X / 2f + 70f, -size.Y / 2f + 70f),
             new Vector2(100f), () => MobAdsNetwork.instance?.ReviewConsent());
+        // the language: each press goes on to the next one, shown at once in the language's own name
+        UiKit.IconButton(panel, LanguageButtonName, UiIcon.Language, UiButtonStyle.White, new Vector2(size.X / 2f - 210f, -size.Y / 2f + 70f),
+            new Vector2(340f, 100f), () => engine.Language.Choose(engine.Language.Next), EngineText.Of("Language.Name"));
         return popup;
     }
 
-    static ButtonWidget Switch(WidgetRect panel, UIController ui, string name, float x, float y, UiIcon on, UiIcon off, Action click)
+    static ButtonWidget Switch(WidgetRect panel, UIController ui, string name, LocalText caption, float x, float y, UiIcon on, UiIcon off, Action click)
     {
         var button = UiKit.IconButton(panel, "Btn" + name, on, UiButtonStyle.Yes, new Vector2(x, y), new Vector2(200f), click);
         var look = button.Owner.AddComponent<SwitchFaceIcon>();
@@ -72,7 +78,7 @@ public static partial class LevelUi
         look.OffFace = ui.VolumeOff;
         look.OnIcon = on;
         look.OffIcon = off;
-        UiKit.Label(panel, name + "Label", name, new Vector2(x, y - 140f), new Vector2(300f, 64f), 44f);
+        UiKit.Label(panel, name + "Label", caption, new Vector2(x, y - 140f), new Vector2(300f, 64f), 44f);
         return button;
     }
 
@@ -91,17 +97,17 @@ public static partial class LevelUi
     static ImageWidget ExitPopup(Canvas canvas, UIController ui)
     {
         var popup = DimmedPopup(canvas, "Exit_PopUp", 0.55f);
-        var panel = PoppingPanel(popup, "Panel", new Vector2(900f, 580f), "Leave the game?");
+        var panel = PoppingPanel(popup, "Panel", new Vector2(900f, 580f), GameText.Of("Exit.Title"));
         UiKit.Icon(panel, "Door", UiIcon.Door, new Vector2(0f, 50f), 230f).Owner.AddComponent<Breathe>().Amount = 0.04f;
         UiKit.IconButton(panel, "Stay", UiIcon.Play, UiButtonStyle.Yes, new Vector2(-190f, -185f), new Vector2(320f, 136f),
-            ui.Close_Exiit, "Play");
+            ui.Close_Exiit, GameText.Of("Exit.Play"));
         UiKit.IconButton(panel, "Quit", UiIcon.Door, UiButtonStyle.No, new Vector2(190f, -185f), new Vector2(320f, 136f),
-            ui.Quit, "Quit");
+            ui.Quit, GameText.Of("Exit.Quit"));
         return popup;
     }
 
     /// <summary>The ribbon across a level panel's top edge, with its caption.</summary>
-    static void Ribbon(WidgetRect panel, string caption)
+    static void Ribbon(WidgetRect panel, LocalText caption)
     {
         var size = new Vector2(800f, 220f);
         var ribbon = Widgets.Image(panel, "Ribbon", Art(panel.Engine, "level/ribbon.svg", size), Color.White,
@@ -145,7 +151,7 @@ public static partial class LevelUi
             star.Owner.AddComponent<PopInOnShow>().Seconds = 0.3f;
             star.Owner.SetActive(false);
         }
-        Ribbon(panel, "Well done!");
+        Ribbon(panel, GameText.Of("Complete.Ribbon"));
         UiKit.IconButton(panel, "Home", UiIcon.Home, UiButtonStyle.Secondary, new Vector2(-260f, -240f), new Vector2(150f), () => ui.Home_Btn(0));
         UiKit.IconButton(panel, "Replay", UiIcon.Replay, UiButtonStyle.Yes, new Vector2(0f, -240f), new Vector2(150f), () => ui.Replay_Btn(0));
         var next = UiKit.IconButton(panel, "Next", UiIcon.Next, UiButtonStyle.Primary, new Vector2(260f, -240f), new Vector2(180f), () => ui.NExt_Btn(0));
@@ -160,9 +166,9 @@ public static partial class LevelUi
     static ImageWidget LevelFailedPopup(Canvas canvas, UIController ui)
     {
         var (popup, panel) = LevelPopup(canvas, "LevelFailed_PopUp", new Vector2(920f, 640f));
-        Ribbon(panel, "Oops!");
+        Ribbon(panel, GameText.Of("Failed.Ribbon"));
         UiKit.Icon(panel, "Heart", UiIcon.Heart, new Vector2(0f, 70f), 230f).Owner.AddComponent<Breathe>();
-        UiKit.Label(panel, "TryAgain", "Try again!", new Vector2(0f, -95f), new Vector2(700f, 80f), 56f);
+        UiKit.Label(panel, "TryAgain", GameText.Of("Failed.TryAgain"), new Vector2(0f, -95f), new Vector2(700f, 80f), 56f);
         UiKit.IconButton(panel, "Home", UiIcon.Home, UiButtonStyle.Secondary, new Vector2(-170f, -230f), new Vector2(150f), () => ui.Home_Btn(0));
         var replay = UiKit.IconButton(panel, "Replay", UiIcon.Replay, UiButtonStyle.Yes, new Vector2(170f, -230f), new Vector2(180f), () => ui.Replay_Btn(0));
         replay.Owner.AddComponent<Breathe>();
@@ -172,7 +178,7 @@ public static partial class LevelUi
     static ImageWidget MissionPopup(Canvas canvas, UIController ui, string[]? goal)
     {
         var popup = DimmedPopup(canvas, "MissionPopUp", 0.55f);
-        var panel = PoppingPanel(popup, "Panel", new Vector2(820f, 700f), "Your job");
+        var panel = PoppingPanel(popup, "Panel", new Vector2(820f, 700f), GameText.Of("Mission.Title"));
         if (goal is not null) Portrait(panel, "Goal", goal, new Vector2(0f, 40f), 400f);
         UiKit.IconButton(panel, "Ok", UiIcon.Tick, UiButtonStyle.Yes, new Vector2(0f, -262f), new Vector2(150f), ui.Close_Missionpopup);
         return popup;
@@ -181,13 +187,13 @@ public static partial class LevelUi
     static ImageWidget RateUsPopup(Canvas canvas, UIController ui)
     {
         var popup = DimmedPopup(canvas, "RateUs", 0.55f);
-        var panel = PoppingPanel(popup, "Panel", new Vector2(900f, 620f), "Rate us");
+        var panel = PoppingPanel(popup, "Panel", new Vector2(900f, 620f), GameText.Of("RateUs.Title"));
         UiKit.Icon(panel, "Heart", UiIcon.Heart, new Vector2(0f, 120f), 180f).Owner.AddComponent<Breathe>();
         UiKit.StarRow(panel, "Stars", new Vector2(0f, -20f), earned: 5, total: 5, size: 84f);
         UiKit.IconButton(panel, "Later", UiIcon.Close, UiButtonStyle.Secondary, new Vector2(-190f, -200f), new Vector2(320f, 136f),
-            ui.Close_RateUs, "Later");
+            ui.Close_RateUs, GameText.Of("RateUs.Later"));
         UiKit.IconButton(panel, "Rate", UiIcon.Star, UiButtonStyle.Gold, new Vector2(190f, -200f), new Vector2(320f, 136f),
-            ui.RateNow, "Rate");
+            ui.RateNow, GameText.Of("RateUs.Rate"));
         return popup;
     }
 }

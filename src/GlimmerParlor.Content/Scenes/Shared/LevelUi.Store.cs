@@ -11,7 +11,7 @@ public static partial class LevelUi
     static ImageWidget PowerShop(Canvas canvas, UIController ui)
     {
         var popup = DimmedPopup(canvas, "StorPopup", 0.55f);
-        var panel = UiKit.Panel(popup, "Panel", new Vector2(940f, 520f), Vector2.Zero, "Shop");
+        var panel = UiKit.Panel(popup, "Panel", new Vector2(940f, 520f), Vector2.Zero, GameText.Of("Shop.Title"));
         CloseButton(panel, ui.CloseStore);
         var spot = Widgets.Image(panel, "Spot", UiArt.ButtonFace(canvas.Engine, UiButtonStyle.Secondary, new Vector2(300f), round: true),
             Color.White.WithAlpha(0.35f), new Vector2(-210f, -20f), new Vector2(300f));
@@ -22,7 +22,7 @@ public static partial class LevelUi
         UiKit.Icon(panel, "PriceCoin", UiIcon.Coin, new Vector2(130f, 60f), 110f);
         UiKit.Label(panel, "Price", UIController.PowerPrice.ToString(System.Globalization.CultureInfo.InvariantCulture),
             new Vector2(275f, 60f), new Vector2(200f, 90f), 72f);
-        UiKit.IconButton(panel, "Buy", UiIcon.Tick, UiButtonStyle.Gold, new Vector2(200f, -110f), new Vector2(330f, 140f), ui.Helicopterbtn, "Buy");
+        UiKit.IconButton(panel, "Buy", UiIcon.Tick, UiButtonStyle.Gold, new Vector2(200f, -110f), new Vector2(330f, 140f), ui.Helicopterbtn, GameText.Of("Shop.Buy"));
         return popup;
     }
 
@@ -30,7 +30,7 @@ public static partial class LevelUi
     static ImageWidget CoinBank(Canvas canvas, UIController ui)
     {
         var popup = DimmedPopup(canvas, "Store", 0.55f);
-        var panel = PoppingPanel(popup, "Panel", new Vector2(820f, 560f), "My coins");
+        var panel = PoppingPanel(popup, "Panel", new Vector2(820f, 560f), GameText.Of("Coins.Title"));
         UiKit.Icon(panel, "Coin", UiIcon.Coin, new Vector2(-150f, 40f), 240f).Owner.AddComponent<Breathe>().Amount = 0.04f;
         var count = UiKit.Label(panel, "Count", "0", new Vector2(130f, 40f), new Vector2(320f, 140f), 120f);
         var shown = count.Owner.AddComponent<PrefsNumberLabel>();

@@ -20,7 +20,7 @@ public static partial class LevelUi
     }
 
     /// <summary>What the power button says when it finds no step to finish; the power is kept.</summary>
-    public const string NothingToFinish = "Nothing to finish right now";
+    public static string NothingToFinish => GameText.InEnglish("Power.NothingToFinish");
 
     /// <summary>
     /// The power badge and the coin counter (opens the coin bank); returns the coin label. The badge shows how many
@@ -59,7 +59,7 @@ public static partial class LevelUi
         use.StartACtion = () =>
         {
             if (PowerSparkle.FinishCurrentStep(engine)) use.SpendOne();
-            else ui.ShowMessage(1f, NothingToFinish);
+            else ui.ShowMessage(1f, GameText.Of("Power.NothingToFinish").In(engine.Language));
         };
         active = use;
         return coins;

@@ -27,7 +27,9 @@ public static class PhotoUi
     public const string SaveName = "Save", ShareName = "Share", CloseName = "Close";
     public const string SavedName = "SaveImageText", SavedName2 = "SaveImageText2", ErrorName = "SaveErrorText", ErrorName2 = "SaveErrorText2";
 
-    public const string SavedMessage = "Saved to your pictures!", ErrorMessage = "Oops! The photo could not be saved";
+    static LocalText SavedMessage => GameText.Of("Photo.Saved");
+
+    static LocalText ErrorMessage => GameText.Of("Photo.NotSaved");
 
     /// <summary>The photo's shape: the size the controller takes photos at.</summary>
     static readonly Vector2 PhotoShape = new(1018f, 656f);
@@ -109,7 +111,7 @@ public static class PhotoUi
     static void PhotoPopup(Canvas canvas, ScreenshotController shots, SharingController sharing, PhotoUiOptions o)
     {
         var popup = UiKit.Popup(canvas, PanelName);
-        var panel = UiKit.Panel(popup, "Panel", Panel1Size, new Vector2(0, -20), title: "Looking great!");
+        var panel = UiKit.Panel(popup, "Panel", Panel1Size, new Vector2(0, -20), title: GameText.Of("Photo.OneTitle"));
         panel.Owner.AddComponent<PopInOnShow>();
 
         var photoSize = PhotoShape * (880f / PhotoShape.X);
@@ -135,7 +137,7 @@ public static class PhotoUi
     static void TwoPhotoPopup(Canvas canvas, ScreenshotController shots, SharingController sharing, PhotoUiOptions o)
     {
         var popup = UiKit.Popup(canvas, Panel2Name);
-        var panel = UiKit.Panel(popup, "Panel", Panel2Size, new Vector2(0, -20), title: "Two great looks!");
+        var panel = UiKit.Panel(popup, "Panel", Panel2Size, new Vector2(0, -20), title: GameText.Of("Photo.TwoTitle"));
         panel.Owner.AddComponent<PopInOnShow>();
 
         var photoSize = PhotoShape * (700f / PhotoShape.X);
@@ -165,8 +167,8 @@ public static class PhotoUi
     /// <summary>Save (to the gallery) and share, side by side; both act on the first photo.</summary>
     static void ActionButtons(WidgetRect panel, ScreenshotController shots, float y, float halfGap)
     {
-        UiKit.IconButton(panel, SaveName, UiIcon.Gallery, UiButtonStyle.Yes, new Vector2(-halfGap, y), ActionButton, shots.SavingImage, text: "Save");
-        UiKit.IconButton(panel, ShareName, UiIcon.Share, UiButtonStyle.Secondary, new Vector2(halfGap, y), ActionButton, shots.Share, text: "Share");
+        UiKit.IconButton(panel, SaveName, UiIcon.Gallery, UiButtonStyle.Yes, new Vector2(-halfGap, y), ActionButton, shots.SavingImage, text: GameText.Of("Photo.Save"));
+        UiKit.IconButton(panel, ShareName, UiIcon.Share, UiButtonStyle.Secondary, new Vector2(halfGap, y), ActionButton, shots.Share, text: GameText.Of("Photo.Share"));
     }
 
     /// <summary>A photo in a white rounded frame; the image is plain white until a photo is put in it.</summary>
@@ -184,7 +186,7 @@ public static class PhotoUi
     }
 
     /// <summary>A coloured pill with an icon and a line of text, hidden until the controller shows it.</summary>
-    static SceneObject Message(WidgetRect parent, string name, string text, UiIcon icon, UiButtonStyle style, Vector2 pos)
+    static SceneObject Message(WidgetRect parent, string name, LocalText text, UiIcon icon, UiButtonStyle style, Vector2 pos)
     {
         var engine = parent.Engine;
         var pill = Widgets.Image(parent, name, UiArt.ButtonFace(engine, style, MessageSize, round: false), Color.White, pos, MessageSize);

@@ -24,8 +24,8 @@ public static class LoadingScene
         var logo = ShellArt.ArtImage(canvas, "Logo", ShellArt.LogoFile, new Vector2(0, 380), 0.62f);
         logo.Owner.AddComponent<Breathe>().Amount = 0.03f;
         var bar = UiKit.LoadingBar(canvas, "LoadingBar", new Vector2(0, -380), new Vector2(980, 72));
-        var plain = UiKit.Label(canvas, "Loading_Text", "Loading...", new Vector2(0, -290), new Vector2(900, 90), 64f, UiTextStyle.OnColour);
-        var ad = UiKit.Label(canvas, "Loading_AdText", "Loading... a short ad comes next", new Vector2(0, -290), new Vector2(1200, 90), 56f,
+        var plain = UiKit.Label(canvas, "Loading_Text", GameText.Of("Loading.Plain"), new Vector2(0, -290), new Vector2(900, 90), 64f, UiTextStyle.OnColour);
+        var ad = UiKit.Label(canvas, "Loading_AdText", GameText.Of("Loading.Ad"), new Vector2(0, -290), new Vector2(1200, 90), 56f,
             UiTextStyle.OnColour);
         ad.Owner.SetActive(false);
 

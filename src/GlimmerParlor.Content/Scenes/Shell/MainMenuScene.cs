@@ -78,8 +78,8 @@ public static class MainMenuScene
         // the photo album, below the settings button at the top left
         UiKit.IconButton(canvas, "Album", UiIcon.Album, UiButtonStyle.Secondary, new Vector2(100f, -250f), new Vector2(TopButton),
             () => menu.StartSequence(PhotoAlbum.GoToAlbum()), anchor: Widgets.TopLeft);
-        var story1 = StoryButton(canvas, "storybtn1", new Vector2(-640f, -210f), "badge-haircut.svg", "Haircuts", UiButtonStyle.Secondary, ui.Play_Btn);
-        var story2 = StoryButton(canvas, "storybtn2", new Vector2(640f, -210f), "badge-style.svg", "Free style", UiButtonStyle.Primary, ui.Play_Btn2);
+        var story1 = StoryButton(canvas, "storybtn1", new Vector2(-640f, -210f), "badge-haircut.svg", GameText.Of("Menu.Haircuts"), UiButtonStyle.Secondary, ui.Play_Btn);
+        var story2 = StoryButton(canvas, "storybtn2", new Vector2(640f, -210f), "badge-style.svg", GameText.Of("Menu.FreeStyle"), UiButtonStyle.Primary, ui.Play_Btn2);
 
         menu.Privacy_POpUp = PrivacyPopup(engine, menu);
 
@@ -113,7 +113,7 @@ public static class MainMenuScene
     }
 
     /// <summary>A story button: a round badge showing the game over a big play button with its name.</summary>
-    static SceneObject StoryButton(Canvas canvas, string name, Vector2 pos, string badge, string caption, UiButtonStyle style, Action play)
+    static SceneObject StoryButton(Canvas canvas, string name, Vector2 pos, string badge, LocalText caption, UiButtonStyle style, Action play)
     {
         var group = Widgets.Rect(canvas, name, pos, new Vector2(460f, 500f));
         var picture = ShellArt.ArtImage(group, "Badge", badge, new Vector2(0f, 105f), 1f);
@@ -135,17 +135,16 @@ public static class MainMenuScene
             Widgets.BottomLeft, Widgets.TopRight);
         popup.RaycastTarget = true;
 
-        var panel = UiKit.Panel(popup, "Panel", new Vector2(1120f, 660f), new Vector2(0f, 2000f), title: "Privacy");
+        var panel = UiKit.Panel(popup, "Panel", new Vector2(1120f, 660f), new Vector2(0f, 2000f), title: GameText.Of("Privacy.Title"));
         UiKit.Icon(panel, "Shield", UiIcon.Shield, new Vector2(-380f, 90f), 200f);
-        var text = UiKit.Label(panel, "Text",
-            "We care about your privacy. Glimmer Parlor keeps your games on this device. Grown-ups can read our privacy policy online.",
+        var text = UiKit.Label(panel, "Text", GameText.Of("Privacy.Text"),
             new Vector2(110f, 90f), new Vector2(680f, 300f), 40f);
         text.WordWrap = true;
         text.Alignment = TextAlign.MiddleLeft;
         UiKit.IconButton(panel, "VisitUs", UiIcon.Question, UiButtonStyle.Secondary, new Vector2(-230f, -200f), new Vector2(380f, 150f),
-            menu.VisitUs, "Read");
+            menu.VisitUs, GameText.Of("Privacy.Read"));
         UiKit.IconButton(panel, "AcceptUs", UiIcon.Tick, UiButtonStyle.Yes, new Vector2(230f, -200f), new Vector2(380f, 150f),
-            menu.AcceptUs, "OK");
+            menu.AcceptUs, GameText.Of("Privacy.Ok"));
         popup.Owner.SetActive(false);
         return popup.Owner;
     }
