@@ -61,6 +61,7 @@ public sealed class ConsentDialog
         var text = Widgets.Label(panel, "Message", EngineText.Of("Consent.Message"), 40, plum, new Vector2(0, 28), new Vector2(1100, 210));
         text.Bold = true;
         text.WordWrap = true;
+        text.ShrinkToFit = true;   // a longer language gets smaller type, never a line outside the box
 
         bool answered = false;
         ConsentDialog? dialog = null;

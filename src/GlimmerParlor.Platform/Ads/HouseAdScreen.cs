@@ -224,7 +224,8 @@ public sealed class HouseAdScreen : Behaviour
         var badge = Widgets.Image(parent, "AdBadge", HouseAdArt.Pill(parent.Engine, size, Color.Hex("#FFC93C")), White, pos, size, anchor,
             pivot: anchor is null ? null : Widgets.TopLeft);
         badge.RaycastTarget = false;
-        Text(badge, "Caption", EngineText.Of(testAd ? "Ad.TestBadge" : "Ad.Badge"), 40, new Vector2(0, 4), size - new Vector2(20, 14), outlined: false);
+        Text(badge, "Caption", EngineText.Of(testAd ? "Ad.TestBadge" : "Ad.Badge"), 40, new Vector2(0, 4), size - new Vector2(20, 14), outlined: false)
+            .ShrinkToFit = true;
     }
 
     static TextLabel Text(Component parent, string name, LocalText text, float fontSize, Vector2 pos, Vector2 size, bool outlined)

@@ -195,5 +195,6 @@ public sealed class HouseBannerView : IBannerView
         badge.RaycastTarget = false;
         var label = Widgets.Label(badge, "Caption", EngineText.Of("Ad.Badge"), 20, Color.Hex(HouseAdArt.Plum), new Vector2(0, 2), size - new Vector2(8, 8));
         label.Bold = true;
+        label.ShrinkToFit = true;
     }
 }

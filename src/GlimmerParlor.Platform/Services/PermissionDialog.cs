@@ -59,6 +59,7 @@ public sealed class PermissionDialog
         var text = Widgets.Label(panel, "Message", message, 42, Color.Hex(Plum), new Vector2(0, 20), new Vector2(860, 150));
         text.Bold = true;
         text.WordWrap = true;
+        text.ShrinkToFit = true;   // a longer language gets smaller type, never a line outside the box
 
         bool answered = false;
         PermissionDialog? dialog = null;

@@ -52,7 +52,7 @@ public sealed class SaveTroubleNotice
         return Open(engine);
     }
 
-    static SaveTroubleNotice Open(Engine engine)
+    internal static SaveTroubleNotice Open(Engine engine)
     {
         var canvas = Widgets.Canvas(engine, RootName, CanvasOrder);
         var dim = Widgets.Fill(canvas, "Dim", null, Color.Hex(Plum).WithAlpha(0.5f));
@@ -73,6 +73,7 @@ public sealed class SaveTroubleNotice
         var text = Widgets.Label(panel, "Message", EngineText.Of("SaveNotice.Message"), 42, Color.Hex(Plum), new Vector2(0, 8), new Vector2(900, 160));
         text.Bold = true;
         text.WordWrap = true;
+        text.ShrinkToFit = true;   // a longer language gets smaller type, never a line outside the box
 
         SaveTroubleNotice? notice = null;
         var ok = Widgets.Button(panel, OkName, DialogArt.Picture(engine, "save notice button", ButtonSize, DialogArt.ButtonSvg(ButtonSize, "#7ED957", "#5DB83A")),

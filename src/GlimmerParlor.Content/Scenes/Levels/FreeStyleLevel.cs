@@ -104,6 +104,7 @@ public static class FreeStyleLevel
         bubble.RaycastTarget = false;
         var text = UiKit.Label(bubble, "Words", words, new Vector2(0f, 6f), new Vector2(460f, 280f), 52f);
         text.WordWrap = true;
+        text.ShrinkToFit = true;   // a longer language gets smaller type, never a line outside the box
         var ok = UiKit.IconButton(panel, CloseName, UiIcon.Tick, UiButtonStyle.Yes, new Vector2(0f, -262f), new Vector2(300f, 130f),
             () => VoiceControllerFreeStyle.instacne?.CloseOffIt(), GameText.Of("FreeStyle.Go"));
         ok.Owner.AddComponent<Breathe>().Amount = 0.04f;

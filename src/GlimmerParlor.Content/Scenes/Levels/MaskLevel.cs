@@ -153,7 +153,7 @@ public static class MaskLevel
     {
         var panel = LevelScreen.PopupPanel(canvas, WatchName, GameText.Of("Mask.WatchTitle"), new Vector2(960f, 620f), out var popup);
         UiKit.Icon(panel, "Video", UiIcon.Video, new Vector2(0f, 110f), 200f).Owner.AddComponent<Breathe>().Amount = 0.04f;
-        UiKit.Label(panel, "Text", GameText.Of("Mask.WatchText"), new Vector2(0f, -50f), new Vector2(820f, 110f), 46f);
+        UiKit.Label(panel, "Text", GameText.Of("Mask.WatchText"), new Vector2(0f, -50f), new Vector2(820f, 110f), 46f).ShrinkToFit = true;
         UiKit.IconButton(panel, NoName, UiIcon.Close, UiButtonStyle.No, new Vector2(-200f, -210f), new Vector2(320f, 130f),
             tool.Close_WatchPopUp, GameText.Of("Mask.No"));
         VideoSigns.AddTo(UiKit.IconButton(panel, YesName, UiIcon.Video, UiButtonStyle.Yes, new Vector2(200f, -210f), new Vector2(320f, 130f),
@@ -166,7 +166,7 @@ public static class MaskLevel
     {
         var panel = LevelScreen.PopupPanel(canvas, WarningName, GameText.Of("NoVideo.Title"), new Vector2(860f, 480f), out var popup);
         UiKit.Icon(panel, "Heart", UiIcon.Heart, new Vector2(0f, 60f), 170f);
-        UiKit.Label(panel, "Text", GameText.Of("NoVideo.Text"), new Vector2(0f, -110f), new Vector2(760f, 110f), 46f);
+        UiKit.Label(panel, "Text", GameText.Of("NoVideo.Text"), new Vector2(0f, -110f), new Vector2(760f, 110f), 46f).ShrinkToFit = true;
         popup.Owner.SetActive(false);
         return popup.Owner;
     }

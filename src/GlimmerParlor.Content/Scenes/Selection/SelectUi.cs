@@ -86,6 +86,7 @@ public static class SelectUi
         UiKit.Icon(panel, "Video", UiIcon.Video, new Vector2(-290f, -10f), 170f);
         var text = UiKit.Label(panel, "Text", GameText.Of("NoVideo.Text"), new Vector2(110f, -10f), new Vector2(560f, 220f), 50f);
         text.WordWrap = true;
+        text.ShrinkToFit = true;   // a longer language gets smaller type, never a line outside the box
         popup.Owner.SetActive(false);
         return popup.Owner;
     }
