@@ -65,6 +65,9 @@ public static class AppProcess
             foreach (var name in NotInherited) start.Environment.Remove(name);
             start.Environment["HOME"] = home.FullName;
             start.Environment[Heartbeat.Variable] = heartbeat;
+            // the runs read English texts and log lines whatever the machine's locale; a test may pass another
+            start.Environment["LC_ALL"] = "en_US.UTF-8";
+            start.Environment.Remove("LANGUAGE");
             if (withoutDisplay)
             {
                 start.Environment.Remove("DISPLAY");

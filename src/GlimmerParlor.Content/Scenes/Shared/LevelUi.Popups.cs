@@ -10,6 +10,9 @@ public static partial class LevelUi
     /// <summary>The settings popup's language button.</summary>
     public const string LanguageButtonName = "Language";
 
+    /// <summary>Height the settings panel gives its bottom row.</summary>
+    const float LanguageRow = 110f;
+
     /// <summary>A popup whose dim is the image on the popup itself, so its first child is its panel.</summary>
     static ImageWidget DimmedPopup(Canvas canvas, string name, float alpha)
     {
@@ -37,7 +40,8 @@ public static partial class LevelUi
     {
         var engine = canvas.Engine;
         var popup = DimmedPopup(canvas, "Setting_PopUp", 0.55f);
-        float height = 170f + (o.UseButtons ? 330f : 0f) + (o.UseSlider ? 300f : 0f);
+        // the last row holds the ads answer (left) and the language (middle)
+        float height = 170f + (o.UseButtons ? 330f : 0f) + (o.UseSlider ? 300f : 0f) + LanguageRow;
         var panel = PoppingPanel(popup, "Panel", new Vector2(1040f, MathF.Max(height, 420f)), GameText.Of("Settings.Title"));
         CloseButton(panel, ui.Close_Setting);
         float y = panel.SizeDelta.Y / 2f - 110f;
@@ -65,8 +69,8 @@ public static partial class LevelUi
         UiKit.IconButton(panel, "AdsChoice", UiIcon.Shield, UiButtonStyle.White, new Vector2(-size.X / 2f + 70f, -size.Y / 2f + 70f),
             new Vector2(100f), () => MobAdsNetwork.instance?.ReviewConsent());
         // the language: each press goes on to the next one, shown at once in the language's own name
-        UiKit.IconButton(panel, LanguageButtonName, UiIcon.Language, UiButtonStyle.White, new Vector2(size.X / 2f - 210f, -size.Y / 2f + 70f),
-            new Vector2(340f, 100f), () => engine.Language.Choose(engine.Language.Next), EngineText.Of("Language.Name"));
+        UiKit.IconButton(panel, LanguageButtonName, UiIcon.Language, UiButtonStyle.White, new Vector2(0f, -size.Y / 2f + 70f),
+            new Vector2(360f, 100f), () => engine.Language.Choose(engine.Language.Next), EngineText.Of("Language.Name"));
         return popup;
     }
 
