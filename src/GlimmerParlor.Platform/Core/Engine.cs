@@ -469,6 +469,7 @@ public sealed class Engine
         Time.BeginFrame(realSeconds);
 
         // 1. input and window events: widgets get the pointer, then app paused / resumed
+        Input.PressArea = Screen.Viewport;
         Input.Poll();
         Ui.Process();
         while (appFocusEvents.Count > 0)

@@ -34,6 +34,18 @@ public sealed class PointerInput
 
     public void Enqueue(InputEvent e) { lock (queue) queue.Enqueue(e); }
 
+    /// <summary>
+    /// Where a press may start (the letterboxed frame); a press outside it moves the pointer but presses nothing, so
+    /// whatever lies parked beyond the frame's edge cannot be reached through the black bands. Null takes the whole window.
+    /// </summary>
+    public ScreenRect? PressArea { get; set; }
+
+    /// <summary>Presses dropped because they fell outside <see cref="PressArea"/>.</summary>
+    public int PressesOutsideFrame { get; private set; }
+
+    bool InPressArea(float x, float y) =>
+        PressArea is not { } a || (x >= a.X && x < a.X + a.Width && y >= a.Y && y < a.Y + a.Height);
+
     internal void Poll()
     {
         PressedThisFrame = false;
@@ -50,6 +62,13 @@ public sealed class PointerInput
                         if (PressedThisFrame || ReleasedThisFrame) return;
                         if (IsDown) { queue.Dequeue(); Position = new(e.X, e.Y); continue; }
                         queue.Dequeue();
+                        if (!InPressArea(e.X, e.Y))
+                        {
+                            // a press in a band: the pointer is there, but nothing is held and no release will follow
+                            Position = new(e.X, e.Y);
+                            PressesOutsideFrame++;
+                            continue;
+                        }
                         Position = new(e.X, e.Y); IsDown = true; PressedThisFrame = true;
                         break;
                     case InputEventKind.PointerUp:
