@@ -16,6 +16,8 @@ public sealed class HouseBannerView : IBannerView
 
     readonly HouseAdsNetwork network;
     SceneObject? view;
+    // the whole-canvas holder of the view: switched off while the banner would cover a kept-out area
+    SceneObject? slot;
     int loadsStarted;
 
     internal HouseBannerView(HouseAdsNetwork network, string adUnit, BannerSize size, BannerPosition position)
@@ -36,8 +38,42 @@ public sealed class HouseBannerView : IBannerView
     public bool IsDestroyed { get; private set; }
     public bool IsLoaded => view is not null;
 
-    /// <summary>On screen now.</summary>
+    /// <summary>Asked to be on screen (shown and not hidden since).</summary>
     public bool IsShown => view is { IsDestroyed: false } v && v.ActiveSelf;
+
+    /// <summary>Shown, but waiting off the screen because it would cover an area no ad may cover (<see cref="AdKeepOut"/>).</summary>
+    public bool IsKeptOff => IsShown && slot is { ActiveSelf: false };
+
+    /// <summary>Drawn and pressable now: shown and clear of every kept-out area.</summary>
+    public bool IsVisible => IsShown && !IsKeptOff;
+
+    /// <summary>Where the banner is (or would be) on the window, whether or not it is drawn now.</summary>
+    public ScreenRect? PlannedArea
+    {
+        get
+        {
+            var corners = Rect?.GetScreenCorners();
+            if (corners is null) return null;
+            float x0 = corners.Min(c => c.X), x1 = corners.Max(c => c.X), y0 = corners.Min(c => c.Y), y1 = corners.Max(c => c.Y);
+            return new ScreenRect(x0, y0, x1 - x0, y1 - y0);
+        }
+    }
+
+    /// <summary>Keeps the banner off the screen while it would cover a kept-out area; logs each change.</summary>
+    internal void KeepClearOf(IReadOnlyList<AdKeepOut> keepOuts)
+    {
+        if (slot is null || view is null || !view.ActiveSelf) return;
+        string? blocker = null;
+        if (PlannedArea is { } mine)
+            foreach (var k in keepOuts)
+                if (k.Area is { } area && AdKeepOut.Overlaps(mine, area)) { blocker = k.Owner.Name; break; }
+        bool off = blocker is not null;
+        if (off == !slot.ActiveSelf) return;
+        slot.SetActive(!off);
+        var engine = slot.Engine;
+        if (off) engine.Log.Info($"House banner {AdUnit} waits off the screen: it would cover {blocker}");
+        else engine.Log.Info($"House banner {AdUnit} is back on the screen");
+    }
 
     /// <summary>The ad it shows since its last load.</summary>
     public HouseAdCreative? Creative { get; private set; }
@@ -73,6 +109,7 @@ public sealed class HouseBannerView : IBannerView
     {
         if (IsDestroyed || view is null || network.Blocked() is not null) return;
         view.SetActive(true);
+        network.KeepBannersClear();
     }
 
     public void Hide()
@@ -85,8 +122,9 @@ public sealed class HouseBannerView : IBannerView
     {
         if (IsDestroyed) return;
         IsDestroyed = true;
-        view?.Destroy();
+        (slot ?? view)?.Destroy();
         view = null;
+        slot = null;
     }
 
     /// <summary>The banner's size on the canvas.</summary>
@@ -108,13 +146,14 @@ public sealed class HouseBannerView : IBannerView
     void Build(HouseAdCreative creative)
     {
         Creative = creative;
-        view?.Destroy();
+        (slot ?? view)?.Destroy();
         var canvas = network.BannerCanvas();
         var (anchor, pivot) = Pin(Position);
         var size = CanvasSize;
         var engine = canvas.Engine;
         bool card = size.Y > 200f;
-        var back = Widgets.Image(canvas, card ? "CustomBanner" : "Banner", HouseAdArt.Strip(engine, size, creative.Background), Color.White,
+        slot = Widgets.Rect(canvas, "BannerSlot", Vector2.Zero, Vector2.Zero, Widgets.BottomLeft, Widgets.TopRight).Owner;
+        var back = Widgets.Image(slot, card ? "CustomBanner" : "Banner", HouseAdArt.Strip(engine, size, creative.Background), Color.White,
             Vector2.Zero, size, anchor, pivot: pivot);
         var button = back.Owner.AddComponent<ButtonWidget>();
         button.OnClick.Add(() => engine.Log.Info($"House banner \"{creative.Title}\" clicked (the game stays open)"));
@@ -122,6 +161,7 @@ public sealed class HouseBannerView : IBannerView
         if (card) BuildCard(back, size, creative);
         else BuildStrip(back, size, creative);
         view.SetActive(true);
+        network.KeepBannersClear();
     }
 
     static void BuildStrip(ImageWidget back, Vector2 size, HouseAdCreative creative)
