@@ -171,7 +171,7 @@ public sealed class HouseBannerView : IBannerView
         var frame = Widgets.Image(back, "Frame", HouseAdArt.Frame(engine, new Vector2(f)), Color.White, new Vector2(10 + f / 2f, 0), new Vector2(f), Widgets.Left);
         frame.RaycastTarget = false;
         Picture(frame, creative, f - 12f);
-        float left = 24f + f, button = 150f, textWidth = size.X - left - button - 30f;
+        float left = 24f + f, button = 200f, textWidth = size.X - left - button - 30f;
         var title = Label(back, "Title", creative.Title, h * 0.36f, new Vector2(left + textWidth / 2f, h * 0.17f), new Vector2(textWidth, h * 0.46f), Widgets.Left);
         title.ShrinkToFit = true;
         var line = Label(back, "Tagline", creative.Tagline, h * 0.22f, new Vector2(left + textWidth / 2f, -h * 0.23f), new Vector2(textWidth, h * 0.32f), Widgets.Left);
@@ -213,10 +213,11 @@ public sealed class HouseBannerView : IBannerView
 
     static void Play(ImageWidget back, Vector2 pos, Vector2 size, HouseAdCreative creative, Vector2? anchor)
     {
-        var pill = Widgets.Image(back, "Play", HouseAdArt.Pill(back.Engine, size, creative.Accent), Color.White, pos, size, anchor);
-        pill.RaycastTarget = false;   // the whole banner is the button
-        float e = Math.Clamp(size.Y * 0.1f, 6f, 14f);
-        Label(pill, "Caption", "Play", size.Y * 0.42f, new Vector2(0, e / 2f), new Vector2(size.X - 24, size.Y - e - 8), null).ShrinkToFit = true;
+        // the ad's own flat button with the "Ad" mark on it: nothing like the game's chunky buttons
+        var face = Widgets.Image(back, "Play", HouseAdArt.AdButton(back.Engine, size, creative.Accent), Color.White, pos, size, anchor);
+        face.RaycastTarget = false;   // the whole banner is the button
+        float left = HouseAdArt.AdMark(face, size);
+        Label(face, "Caption", "Play", size.Y * 0.42f, new Vector2(left / 2f - 6f, 0), new Vector2(size.X - left - 18f, size.Y - 16f), null).ShrinkToFit = true;
     }
 
     static void Badge(ImageWidget back)
