@@ -472,6 +472,7 @@ public sealed class Engine
         Input.PressArea = Screen.Viewport;
         Input.Poll();
         Ui.Process();
+        BackKeyButton.Route(this);
         while (appFocusEvents.Count > 0)
         {
             bool paused = appFocusEvents.Dequeue();

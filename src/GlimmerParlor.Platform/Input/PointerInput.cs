@@ -27,6 +27,9 @@ public sealed class PointerInput
 
     public bool KeyPressed(string name) => keysThisFrame.Contains(name);
 
+    /// <summary>Uses up a key press of this frame, so that nothing after its first taker sees it.</summary>
+    public void ConsumeKey(string name) => keysThisFrame.Remove(name);
+
     /// <summary>Only one pointer is tracked when off; the desktop has one pointer either way.</summary>
     public bool MultiTouchEnabled { get; set; } = true;
 

@@ -71,6 +71,7 @@ public static class SelectUi
         var yes = UiKit.IconButton(panel, "Yes", UiIcon.Video, UiButtonStyle.Yes, new Vector2(200f, -185f), new Vector2(330f, 140f),
             screen.YesWantToWAtchAD, "Watch");
         UiKit.MatchCaptions(no, yes);
+        no.Owner.AddComponent<BackKeyButton>();
         yes.Owner.AddComponent<Breathe>().Amount = 0.03f;
         popup.Owner.SetActive(false);
         return popup.Owner;

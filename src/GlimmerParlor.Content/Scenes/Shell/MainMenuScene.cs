@@ -161,7 +161,7 @@ public static class MainMenuScene
         UiKit.IconButton(panel, "VisitUs", UiIcon.Question, UiButtonStyle.Secondary, new Vector2(-230f, -200f), new Vector2(380f, 150f),
             menu.VisitUs, "Read");
         UiKit.IconButton(panel, "AcceptUs", UiIcon.Tick, UiButtonStyle.Yes, new Vector2(230f, -200f), new Vector2(380f, 150f),
-            menu.AcceptUs, "OK");
+            menu.AcceptUs, "OK").Owner.AddComponent<BackKeyButton>();
         popup.Owner.SetActive(false);
         return popup.Owner;
     }
