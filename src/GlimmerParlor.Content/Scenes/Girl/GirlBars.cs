@@ -18,10 +18,13 @@ public static class GirlBars
 
     public const float OnScreenY = 0f, OffScreenY = -330f;
 
-    /// <summary>A bar's rectangle: it sits on the bottom edge and is no taller than the distance it slides.</summary>
-    public static readonly Vector2 BarSize = new(1240f, 300f);
+    /// <summary>
+    /// A bar's rectangle: it stands on the banner strip and, ribbon included, is no taller than what sliding 330 down
+    /// takes out of the frame.
+    /// </summary>
+    public static readonly Vector2 BarSize = new(1240f, 226f);
 
-    static readonly Vector2 PanelSize = new(1180f, 240f), ButtonSize = new(210f, 200f);
+    static readonly Vector2 PanelSize = new(1180f, 176f), ButtonSize = new(210f, 156f);
     static readonly float[] ButtonX = { -420f, -140f, 140f, 420f };
 
     /// <summary>The names of the buttons, which scripts press: "HairBtn2", "ColorBtn1", ...</summary>
@@ -30,29 +33,30 @@ public static class GirlBars
     public static void Build(Engine engine, GirlHairUI girl)
     {
         var canvas = Widgets.Canvas(engine, CanvasName, CanvasOrder);
+        var bars = LevelUi.AboveBanner(canvas, "Bars");
 
-        girl.HairBar = Bar(canvas, "HairBar", "Hair", OnScreenY);
+        girl.HairBar = Bar(bars, "HairBar", "Hair", OnScreenY);
         for (int k = 1; k <= GirlScene.Styles; k++)
         {
             int style = k;
-            Choice(girl.HairBar, HairButton, k, new[] { GirlArt.File("thumb-face.svg"), GirlArt.File($"front-hair-{k}.svg") }, 172f,
+            Choice(girl.HairBar, HairButton, k, new[] { GirlArt.File("thumb-face.svg"), GirlArt.File($"front-hair-{k}.svg") }, 134f,
                 () => girl.ChoiceHair(style));
         }
-        girl.LipsBar = Bar(canvas, "LipsBar", "Lips", OffScreenY);
-        girl.EyeBar = Bar(canvas, "EyeBar", "Eyes", OffScreenY);
-        girl.RingBar = Bar(canvas, "RingBar", "Rings", OffScreenY);
+        girl.LipsBar = Bar(bars, "LipsBar", "Lips", OffScreenY);
+        girl.EyeBar = Bar(bars, "EyeBar", "Eyes", OffScreenY);
+        girl.RingBar = Bar(bars, "RingBar", "Rings", OffScreenY);
         for (int k = 1; k <= GirlScene.Options; k++)
         {
             int option = k;
-            Choice(girl.LipsBar, LipsButton, k, new[] { GirlArt.File($"lips-{k}.svg") }, 150f, () => girl.ChoiceLips(option));
-            Choice(girl.EyeBar, EyeButton, k, new[] { GirlArt.File($"eyes-{k}.svg") }, 180f, () => girl.ChoiceEye(option));
-            Choice(girl.RingBar, RingButton, k, new[] { GirlArt.File($"rings-{k}.svg") }, 176f, () => girl.ChoiceRings(option));
+            Choice(girl.LipsBar, LipsButton, k, new[] { GirlArt.File($"lips-{k}.svg") }, 118f, () => girl.ChoiceLips(option));
+            Choice(girl.EyeBar, EyeButton, k, new[] { GirlArt.File($"eyes-{k}.svg") }, 140f, () => girl.ChoiceEye(option));
+            Choice(girl.RingBar, RingButton, k, new[] { GirlArt.File($"rings-{k}.svg") }, 138f, () => girl.ChoiceRings(option));
         }
-        girl.HairColorBar = Bar(canvas, "HairColorBar", "Colour", OffScreenY);
+        girl.HairColorBar = Bar(bars, "HairColorBar", "Colour", OffScreenY);
         for (int c = 1; c <= GirlArt.Dyes.Length; c++)
         {
             int colour = c;
-            Choice(girl.HairColorBar, ColorButton, c, new[] { GirlArt.File("swatch.svg") }, 150f, () => girl.ChoiceHairColor(colour),
+            Choice(girl.HairColorBar, ColorButton, c, new[] { GirlArt.File("swatch.svg") }, 118f, () => girl.ChoiceHairColor(colour),
                 GirlArt.Dyes[c - 1].Colour);
         }
 
@@ -68,11 +72,12 @@ public static class GirlBars
         girl.Fade = fade;
     }
 
-    static WidgetRect Bar(Canvas canvas, string name, string title, float y)
+    static WidgetRect Bar(WidgetRect parent, string name, string title, float y)
     {
-        var bar = Widgets.Rect(canvas, name, new Vector2(0f, y), BarSize, Widgets.Bottom, pivot: Widgets.Bottom);
-        var panel = UiKit.Panel(bar, "Panel", PanelSize, new Vector2(0f, -16f));
-        UiKit.Banner(panel, "Title", title, new Vector2(300f, 78f), new Vector2(0f, PanelSize.Y / 2f + 4f));
+        var bar = Widgets.Rect(parent, name, new Vector2(0f, y), BarSize, Widgets.Bottom, pivot: Widgets.Bottom);
+        // the panel at the bar's foot, its ribbon at the bar's top
+        var panel = UiKit.Panel(bar, "Panel", PanelSize, new Vector2(0f, (PanelSize.Y - BarSize.Y) / 2f));
+        UiKit.Banner(panel, "Title", title, new Vector2(300f, 64f), new Vector2(0f, PanelSize.Y / 2f + 4f));
         return bar;
     }
 
@@ -82,7 +87,7 @@ public static class GirlBars
         var panel = bar.Owner.Find("Panel")!;
         var engine = bar.Engine;
         var button = Widgets.Button(panel, $"{prefix}{k}", UiArt.ButtonFace(engine, UiButtonStyle.White, ButtonSize, round: false), Color.White,
-            new Vector2(ButtonX[(k - 1) % ButtonX.Length], -8f), ButtonSize, choose);
+            new Vector2(ButtonX[(k - 1) % ButtonX.Length], -4f), ButtonSize, choose);
         float edge = UiArt.ButtonEdge(ButtonSize);
         GirlArt.Picture(button.Owner.GetComponent<WidgetRect>()!, "Picture", files, new Vector2(0f, edge / 2f), pictureSize, tint);
     }
