@@ -77,7 +77,7 @@ public static class GirlBars
         var bar = Widgets.Rect(parent, name, new Vector2(0f, y), BarSize, Widgets.Bottom, pivot: Widgets.Bottom);
         // the panel at the bar's foot, its ribbon at the bar's top
         var panel = UiKit.Panel(bar, "Panel", PanelSize, new Vector2(0f, (PanelSize.Y - BarSize.Y) / 2f));
-        UiKit.Banner(panel, "Title", title, new Vector2(300f, 64f), new Vector2(0f, PanelSize.Y / 2f + 4f));
+        UiKit.Banner(panel, "Title", title, new Vector2(300f, 58f), new Vector2(0f, PanelSize.Y / 2f + 12f));
         return bar;
     }
 
