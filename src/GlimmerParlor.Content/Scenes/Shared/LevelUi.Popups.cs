@@ -88,7 +88,7 @@ public static partial class LevelUi
         return slider;
     }
 
-    static ImageWidget ExitPopup(Canvas canvas, UIController ui)
+    static ImageWidget ExitPopup(Canvas canvas, UIController ui, Action quit)
     {
         var popup = DimmedPopup(canvas, "Exit_PopUp", 0.55f);
         var panel = PoppingPanel(popup, "Panel", new Vector2(900f, 580f), "Leave the game?");
@@ -96,7 +96,7 @@ public static partial class LevelUi
         UiKit.IconButton(panel, "Stay", UiIcon.Play, UiButtonStyle.Yes, new Vector2(-190f, -185f), new Vector2(320f, 136f),
             ui.Close_Exiit, "Play").Owner.AddComponent<BackKeyButton>();
         UiKit.IconButton(panel, "Quit", UiIcon.Door, UiButtonStyle.No, new Vector2(190f, -185f), new Vector2(320f, 136f),
-            ui.Quit, "Quit");
+            quit, "Quit");
         return popup;
     }
 

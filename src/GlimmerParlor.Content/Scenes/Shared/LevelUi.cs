@@ -69,7 +69,8 @@ public static partial class LevelUi
         ui.hides = new[] { topLeft, topRight };
         if (o.TutorialFrom is { } from && o.TutorialTo is { } to) Tutorial(ui, uiObject, from, to);
 
-        TopBarButtons(topLeft, ui, o);
+        LeaveCheck? leaveCheck = null;
+        TopBarButtons(topLeft, ui, o, () => leaveCheck);
 
         if (goal is not null)
         {
@@ -88,7 +89,7 @@ public static partial class LevelUi
 
         // popups, last so they cover everything
         ui.Setting_PopUp = Hidden(SettingsPopup(canvas, ui, o));
-        ui.Exit_PopUp = Hidden(ExitPopup(canvas, ui));
+        ui.Exit_PopUp = Hidden(ExitPopup(canvas, ui, () => { if (leaveCheck is { } c) c.Ask(ui.Quit); else ui.Quit(); }));
         if (o.LevelPopups)
         {
             ui.Levelcomplete_PopUp = Hidden(LevelCompletePopup(canvas, ui));
@@ -104,6 +105,8 @@ public static partial class LevelUi
             ui.Store = Hidden(CoinBank(canvas, ui));
             ui.MessagePopup = Hidden(MessagePopup(canvas));
         }
+        // the stay-or-leave question, over every other popup of the level
+        leaveCheck = LeaveCheck.Build(canvas);
         return ui;
     }
 
