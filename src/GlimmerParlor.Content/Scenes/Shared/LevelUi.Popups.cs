@@ -43,6 +43,8 @@ public static partial class LevelUi
         // the last row holds the ads answer (left) and the language (middle)
         float height = 170f + (o.UseButtons ? 330f : 0f) + (o.UseSlider ? 300f : 0f) + LanguageRow;
         var panel = PoppingPanel(popup, "Panel", new Vector2(1040f, MathF.Max(height, 420f)), GameText.Of("Settings.Title"));
+        // the panel grows downwards only: its title and switches stay where they were before the language row
+        panel.AnchoredPosition = new Vector2(0f, -(MathF.Max(height, 420f) - MathF.Max(height - LanguageRow, 420f)) / 2f);
         CloseButton(panel, ui.Close_Setting);
         float y = panel.SizeDelta.Y / 2f - 110f;
 
