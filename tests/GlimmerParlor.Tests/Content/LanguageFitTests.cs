@@ -89,6 +89,9 @@ public class LanguageFitTests
         TextLabel Caption() => button.Find("Caption")!.GetComponent<TextLabel>()!;
         TextLabel Title() => popup.SelfAndDescendants().First(o => o.Name == "Title").Find("Caption")?.GetComponent<TextLabel>()
             ?? popup.SelfAndDescendants().First(o => o.Name == "Title").GetComponent<TextLabel>()!;
+        var face = button.GetComponent<ButtonWidget>()!;
+        Assert.True(face.Interactable, "the language button is switched off");
+        Assert.Equal(Color.White, button.GetComponent<ImageWidget>()!.Color);
         Assert.Equal("English", Caption().Text);
         Assert.Equal("Settings", Title().Text);
 
