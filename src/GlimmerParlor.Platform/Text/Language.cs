@@ -61,7 +61,9 @@ public sealed class Language
             return;
         }
         engine.Prefs.SetString(PreferenceKey, code);
-        if (code != Code) Use(code);
+        if (code == Code) return;
+        Use(code);
+        engine.Log.Info($"Texts are now shown in {Culture.EnglishName} ({Code})");
     }
 
     /// <summary>The shipped language after the current one, round to English again.</summary>
