@@ -102,7 +102,14 @@ public static class UiKit
             float room = c.Rect?.SizeDelta.X ?? 0f, wide = c.PreferredSize.X;
             size = MathF.Min(size, wide > room && wide > 0f ? c.FontSize * room / wide : c.FontSize);
         }
-        foreach (var c in captions) c.FontSize = MathF.Floor(size);
+        size = MathF.Floor(size);
+        // the outline's padding does not scale with the type, so the scaled size can still be a pixel or two wide
+        while (size > 8f)
+        {
+            foreach (var c in captions) c.FontSize = size;
+            if (captions.All(c => c.Rect is null || c.PreferredSize.X <= c.Rect.SizeDelta.X)) break;
+            size -= 1f;
+        }
     }
 
     public static ButtonWidget IconButton(Component parent, string name, UiIcon icon, UiButtonStyle style, Vector2 pos, Vector2 size,

@@ -216,8 +216,8 @@ public sealed class HouseAdScreen : Behaviour
         var line = Text(card, "Tagline", Creative.Tagline, 42, new Vector2(220, -10), new Vector2(600, 130), outlined: false);
         line.WordWrap = true;
         var pair = new Vector2(320, 116);
-        PlayButton = AdButton(card, PlayName, EngineText.Of("Ad.Play"), Creative.Accent, new Vector2(50, -200), pair, 50, Clicked);
-        Pill(card, "Continue", EngineText.Of("Ad.Continue"), WayOut, new Vector2(390, -200), pair, 50, Close);
+        PlayButton = AdButton(card, PlayName, EngineText.Of("Ad.Play"), Creative.Accent, new Vector2(50, -200), pair, 44, Clicked);
+        Pill(card, "Continue", EngineText.Of("Ad.Continue"), WayOut, new Vector2(390, -200), pair, 44, Close);
 
         Badge(card, testAd, new Vector2(-480, 290), null);
         CloseButton = Widgets.Button(card, CloseName, HouseAdArt.CloseButton(engine, 112), White, new Vector2(size.X / 2f - 20f, size.Y / 2f - 20f), new Vector2(112), Close);

@@ -66,7 +66,7 @@ public class HouseAdLookTests : IDisposable
     {
         var network = new HouseAdsNetwork(w.Engine, Settings);
         var banner = (HouseBannerView)network.CreateBannerView("unit", new BannerSize(width, height), position);
-        banner.Load(network.CreateAdRequest());
+        banner.Load(AdLoadRequest.ForChildren());   // the markers the game puts on every request
         w.Seconds(0.3f);
         Assert.True(banner.IsVisible);
         var play = banner.Rect!.Owner.Children.Single(o => o.Name == "Play");
