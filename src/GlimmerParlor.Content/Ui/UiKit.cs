@@ -95,6 +95,12 @@ public static class UiKit
         var captions = buttons.Select(b => b.Owner.Children.FirstOrDefault(c => c.Name == CaptionChild)?.GetComponent<TextLabel>())
             .OfType<TextLabel>().ToList();
         if (captions.Count < 2) return;
+        // again whenever the language changes
+        buttons[0].Owner.AddComponent<MatchedCaptions>().Keep(captions);
+    }
+
+    internal static void MatchSizes(List<TextLabel> captions)
+    {
         float size = float.MaxValue;
         foreach (var c in captions)
         {

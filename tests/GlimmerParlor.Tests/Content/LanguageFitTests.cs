@@ -75,6 +75,28 @@ public class LanguageFitTests
         return same;
     }
 
+    [Theory]
+    [InlineData("fr")]
+    [InlineData("de")]
+    [InlineData("pt")]
+    public void A_pair_of_answers_shares_one_type_size_that_fits_after_a_switch_on_an_open_screen(string language)
+    {
+        using var w = new GameWorld();
+        w.Engine.Language.Choose("en");
+        w.Open(3);
+        var popup = w.Engine.FirstNamed("WatchADPOpUp");
+        popup.SetActive(true);
+        w.Frames(2);
+        w.Engine.Language.Choose(language);
+        w.Frames(2);
+        TextLabel Caption(string button) => w.Engine.Obj($"WatchADPOpUp/Panel/{button}/Caption").GetComponent<TextLabel>()!;
+        var (no, yes) = (Caption("No"), Caption("Yes"));
+        Assert.NotEqual("Not now", no.Text);
+        Assert.Equal(yes.FontSize, no.FontSize);
+        foreach (var c in new[] { no, yes })
+            Assert.True(c.PreferredSize.X <= c.Rect!.SizeDelta.X + 2f, $"\"{c.Text}\" is {c.PreferredSize.X} wide in {c.Rect.SizeDelta.X}");
+    }
+
     [Fact]
     public void The_settings_language_button_switches_the_open_popup_at_once_and_saves_the_choice()
     {
