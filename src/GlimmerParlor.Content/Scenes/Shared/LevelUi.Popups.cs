@@ -30,11 +30,17 @@ public static partial class LevelUi
             new Vector2(112f), close);
     }
 
+    /// <summary>The caption of the Settings button that opens the ads question again.</summary>
+    public const string AdsChoiceText = "Ads choice";
+
+    /// <summary>The height the Settings panel gives the ads-choice row at its bottom.</summary>
+    const float AdsChoiceRow = 140f;
+
     static ImageWidget SettingsPopup(Canvas canvas, UIController ui, LevelUiOptions o)
     {
         var engine = canvas.Engine;
         var popup = DimmedPopup(canvas, "Setting_PopUp", 0.55f);
-        float height = 170f + (o.UseButtons ? 330f : 0f) + (o.UseSlider ? 300f : 0f);
+        float height = 170f + (o.UseButtons ? 330f : 0f) + (o.UseSlider ? 300f : 0f) + AdsChoiceRow;
         var panel = PoppingPanel(popup, "Panel", new Vector2(1040f, MathF.Max(height, 420f)), "Settings");
         CloseButton(panel, ui.Close_Setting);
         float y = panel.SizeDelta.Y / 2f - 110f;
@@ -59,8 +65,8 @@ public static partial class LevelUi
         }
         // a grown-up can change the ads answer here; the question opens again over everything
         var size = panel.SizeDelta;
-        UiKit.IconButton(panel, "AdsChoice", UiIcon.Shield, UiButtonStyle.White, new Vector2(-size.X / 2f + 70f, -size.Y / 2f + 70f),
-            new Vector2(100f), () => MobAdsNetwork.instance?.ReviewConsent());
+        UiKit.IconButton(panel, "AdsChoice", UiIcon.Shield, UiButtonStyle.White, new Vector2(0f, -size.Y / 2f + AdsChoiceRow / 2f + 16f),
+            new Vector2(440f, 110f), () => MobAdsNetwork.instance?.ReviewConsent(), text: AdsChoiceText);
         return popup;
     }
 
