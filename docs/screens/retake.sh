@@ -10,7 +10,7 @@ size=${1:-1280x720}
 out=${2:-docs/screens}
 root=$(cd "$(dirname "$0")/../.." && pwd)
 scripts=$root/tests/GlimmerParlor.Tests/autopilot
-app=$root/src/GlimmerParlor.App/bin/Debug/net10.0/GlimmerParlor.App.dll
+app=$root/src/GlimmerParlor.App/bin/Debug/net10.0/glimmer-parlor.dll
 work=$(mktemp -d /tmp/glimmer-screens.XXXXXX)
 mkdir -p "$out"
 [ -f "$app" ] || dotnet build -c Debug "$root/src/GlimmerParlor.App" >/dev/null
@@ -31,7 +31,8 @@ level-free-next 7 fresh
 level-mask 9 fresh
 select-levels 6 fresh
 select-unlock 0 intro-seen
-select-second-run 0 after:select-unlock"
+select-second-run 0 after:select-unlock
+share-sheet 7 fresh"
 
 # the script with its presses moved into a window of the given size (the world keeps 16:9, centred)
 scaled() {
@@ -61,7 +62,7 @@ play() {
   mkdir -p "$dir/pictures"
   case $prefs in
     intro-seen) echo '{"format":1,"values":{"firstentry":{"type":"int","value":0}}}' >"$dir/p.json" ;;
-    after:*) cp "$work/${prefs#after:}/p.json" "$dir/p.json" ;;
+    after:*) cp "$work/${prefs#after:}"/p*.json "$dir/" ;;
   esac
   scaled "$scripts/$name.txt" >"$dir/$name.txt"
   (cd "$dir" && GLIMMER_PICTURES_DIR=$dir/pictures GLIMMER_THUMB_CACHE=$dir/thumbs \
@@ -110,4 +111,6 @@ copy select-levels/select-levels/no-video.png select-levels-no-video.png
 copy select-unlock/select/characters-locked.png select-characters.png
 copy select-unlock/select/watch-offer.png select-characters-offer.png
 copy select-unlock/select/rewarded-ad.png rewarded.png
+copy share-sheet/share-sheet.png share-sheet.png
+copy share-sheet/grown-up-gate.png grown-up-gate.png
 echo "pictures in $work; logs in $work/*/run.txt"
