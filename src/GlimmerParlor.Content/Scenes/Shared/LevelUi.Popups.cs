@@ -42,6 +42,8 @@ public static partial class LevelUi
         var popup = DimmedPopup(canvas, "Setting_PopUp", 0.55f);
         float height = 170f + (o.UseButtons ? 330f : 0f) + (o.UseSlider ? 300f : 0f) + AdsChoiceRow;
         var panel = PoppingPanel(popup, "Panel", new Vector2(1040f, MathF.Max(height, 420f)), "Settings");
+        // the ads row grows the panel downwards: the title and the switches keep their places on the screen
+        panel.AnchoredPosition -= new Vector2(0f, AdsChoiceRow / 2f);
         CloseButton(panel, ui.Close_Setting);
         float y = panel.SizeDelta.Y / 2f - 110f;
 
