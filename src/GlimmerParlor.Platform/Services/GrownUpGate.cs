@@ -160,7 +160,8 @@ public sealed class GrownUpGate
     void CloseButton(WidgetRect panel, Action click)
     {
         // the round red close button of the game's other popups, its cross drawn in the picture
-        Widgets.Button(panel, CloseName, DialogArt.Picture(engine, "gate close", new Vector2(CloseSize), DialogArt.RoundCloseSvg(CloseSize)), Color.White,
+        var close = Widgets.Button(panel, CloseName, DialogArt.Picture(engine, "gate close", new Vector2(CloseSize), DialogArt.RoundCloseSvg(CloseSize)), Color.White,
             new Vector2(PanelSize.X / 2f - 30f, PanelSize.Y / 2f - 30f), new Vector2(CloseSize), click);
+        close.Owner.AddComponent<BackKeyButton>();   // the back key closes the question as the cross does
     }
 }
