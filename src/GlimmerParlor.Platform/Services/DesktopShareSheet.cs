@@ -60,18 +60,23 @@ public sealed class DesktopShareSheet : IShareSheet
 
         OpenSheet?.Close();
         var note = imagePath is not null
-            ? EngineText.Format("Share.PhotoIn", ShortFolder(Path.GetDirectoryName(imagePath)!))
+            ? EngineText.Format("Share.PhotoIn", FriendlyFolder(folder))
             : EngineText.Of("Share.NotSaved");
         var shown = image ?? new Texture(1, 1, "nothing to share");
         sheet = ShareSheetPanel.Open(engine, text, shown, note, done => engine.App.CopyToClipboard(text, done));
     }
 
-    /// <summary>The folder with the home folder written as "~", so the note stays short.</summary>
-    static string ShortFolder(string path)
+    /// <summary>The note under the photo; {0} is the folder's friendly name.</summary>
+    public const string SavedNote = "The photo is in {0}";
+
+    /// <summary>
+    /// The shared folder as a person names it: "Pictures" and its parts under the pictures folder
+    /// joined by " › " ("Pictures › Glimmer Parlor › Shared"); a folder given as a full path shows only its own name, never the path.
+    /// </summary>
+    public static string FriendlyFolder(string folder)
     {
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return home.Length > 1 && path.StartsWith(home + Path.DirectorySeparatorChar, StringComparison.Ordinal)
-            ? "~" + path[home.Length..]
-            : path;
+        var parts = folder.Split(new[] { Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar }, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) return "Pictures";
+        return Path.IsPathRooted(folder) ? parts[^1] : string.Join(" \u203A ", parts.Prepend("Pictures"));
     }
 }

@@ -27,6 +27,7 @@ public sealed class GrownUpGate
     public const int AnswerDigits = 2;
 
     static readonly Vector2 PanelSize = new(1140, 820), KeySize = new(170, 130);
+    const float CloseSize = 120f;
 
     readonly Engine engine;
     readonly Random random;
@@ -167,13 +168,9 @@ public sealed class GrownUpGate
 
     void CloseButton(WidgetRect panel, Action click)
     {
-        var close = Widgets.Button(panel, CloseName, DialogArt.Picture(engine, "gate close", new Vector2(110),
-            DialogArt.ButtonSvg(new Vector2(110), "#FF6B6B", "#E04F4F")), Color.White,
-            new Vector2(PanelSize.X / 2f - 30f, PanelSize.Y / 2f - 30f), new Vector2(110), click);
+        // the round red close button of the game's other popups, its cross drawn in the picture
+        var close = Widgets.Button(panel, CloseName, DialogArt.Picture(engine, "gate close", new Vector2(CloseSize), DialogArt.RoundCloseSvg(CloseSize)), Color.White,
+            new Vector2(PanelSize.X / 2f - 30f, PanelSize.Y / 2f - 30f), new Vector2(CloseSize), click);
         close.Owner.AddComponent<BackKeyButton>();   // the back key closes the question as the cross does
-        var x = Widgets.Label(close, "Caption", EngineText.Of("Gate.Close"), 64, Color.White, new Vector2(0, 8), new Vector2(90));
-        x.Bold = true;
-        x.OutlineColor = Color.Hex(DialogArt.Plum);
-        x.OutlineWidth = 5f;
     }
 }

@@ -15,14 +15,14 @@ public sealed class ShareSheetPanel
     public const int CanvasOrder = 29000;
 
     public const string RootName = "ShareSheet", PhotoName = "Photo", TextName = "ShareText", NoteName = "Note";
-    public const string CopyName = "CopyText", DoneName = "Done";
+    public const string CopyName = "CopyText", DoneName = "Done", IconName = "Icon", CaptionName = "Caption";
 
     /// <summary>The copy button's answers as the English table holds them (what tests, run in English, read).</summary>
     public static string CopiedCaption => EngineText.InEnglish("Share.Copied");
 
     public static string NoClipboardCaption => EngineText.InEnglish("Share.NotCopied");
 
-    static readonly Vector2 PanelSize = new(1360, 840), ButtonSize = new(400, 132), PhotoSize = new(620, 400), TextBoxSize = new(560, 400);
+    static readonly Vector2 PanelSize = new(1360, 840), ButtonSize = new(460, 132), PhotoSize = new(620, 400), TextBoxSize = new(560, 400);
     const string Plum = "#3B2A4A", Lilac = "#F3EDF7";
 
     readonly Canvas canvas;
@@ -95,11 +95,11 @@ public sealed class ShareSheetPanel
         ShareSheetPanel? sheet = null;
         bool closedOnce = false;
         TextLabel copyCaption = null!;
-        var copyButton = Button(panel, CopyName, EngineText.Of("Share.Copy"), "#5EC8E5", "#3FAFCF", CopyIconSvg(), new Vector2(-230, -PanelSize.Y / 2f + 100f), () =>
+        var copyButton = Button(panel, CopyName, EngineText.Of("Share.Copy"), "#5EC8E5", "#3FAFCF", CopyIconSvg(), new Vector2(-270, -PanelSize.Y / 2f + 100f), () =>
         {
             copy(copied => copyCaption.Source = EngineText.Of(copied ? "Share.Copied" : "Share.NotCopied"));
         }, out copyCaption);
-        var doneButton = Button(panel, DoneName, EngineText.Of("Share.Done"), "#7ED957", "#5DB83A", TickIconSvg(), new Vector2(230, -PanelSize.Y / 2f + 100f), () =>
+        var doneButton = Button(panel, DoneName, EngineText.Of("Share.Done"), "#7ED957", "#5DB83A", TickIconSvg(), new Vector2(270, -PanelSize.Y / 2f + 100f), () =>
         {
             if (closedOnce) return;
             closedOnce = true;
@@ -131,12 +131,18 @@ public sealed class ShareSheetPanel
     {
         var engine = parent.Engine;
         var button = Widgets.Button(parent, name, DialogArt.Picture(engine, $"share button {face}", ButtonSize, DialogArt.ButtonSvg(ButtonSize, face, edge)), Color.White, pos, ButtonSize, click);
-        var icon = Widgets.Image(button, "Icon", DialogArt.Picture(engine, $"share button icon {name}", new Vector2(72), iconSvg), Color.White,
-            new Vector2(-ButtonSize.X / 2f + 70f, 7f), new Vector2(72));
+        const float iconSize = 72f, iconInset = 34f, gap = 22f, rightInset = 28f;
+        float iconLeft = -ButtonSize.X / 2f + iconInset;
+        var icon = Widgets.Image(button, IconName, DialogArt.Picture(engine, $"share button icon {name}", new Vector2(iconSize), iconSvg), Color.White,
+            new Vector2(iconLeft + iconSize / 2f, 7f), new Vector2(iconSize));
         icon.RaycastTarget = false;
-        label = Widgets.Label(button, "Caption", caption, 48, Color.White, new Vector2(40, 7), new Vector2(ButtonSize.X - 150, ButtonSize.Y - 14));
+        // the caption has the room right of the icon and a gap, and gets smaller rather than reach into the icon
+        float captionLeft = iconLeft + iconSize + gap, captionRight = ButtonSize.X / 2f - rightInset;
+        label = Widgets.Label(button, CaptionName, caption, 48, Color.White, new Vector2((captionLeft + captionRight) / 2f, 7f),
+            new Vector2(captionRight - captionLeft, ButtonSize.Y - 14));
         label.Bold = true;
         label.WordWrap = false;
+        label.ShrinkToFit = true;
         label.OutlineColor = Color.Hex(Plum);
         label.OutlineWidth = 5f;
         return button;

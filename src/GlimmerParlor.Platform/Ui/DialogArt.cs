@@ -52,4 +52,22 @@ public static class DialogArt
             $"<rect x=\"30\" y=\"18\" width=\"{N(shine)}\" height=\"14\" rx=\"7\" fill=\"#FFFFFF\" opacity=\"0.45\"/>" +
             $"<rect x=\"3\" y=\"3\" width=\"{N(w - 6)}\" height=\"{N(h - 6)}\" rx=\"28\" fill=\"none\" stroke=\"{Plum}\" stroke-width=\"6\"/>";
     }
+
+    /// <summary>
+    /// The round close button the game's popups use: a red circle with a darker bottom edge, a glint, a plum ring and
+    /// a white cross outlined in plum.
+    /// </summary>
+    public static string RoundCloseSvg(float diameter, string face = "#FF6B6B", string edge = "#E04F55")
+    {
+        float c = diameter / 2f, r = c - 3f, e = diameter * 0.07f, a = diameter * 0.17f;
+        string cross = $"M {N(c - a)} {N(c - a - e / 2f)} L {N(c + a)} {N(c + a - e / 2f)} M {N(c + a)} {N(c - a - e / 2f)} L {N(c - a)} {N(c + a - e / 2f)}";
+        return
+            $"<circle cx=\"{N(c)}\" cy=\"{N(c)}\" r=\"{N(r)}\" fill=\"{edge}\"/>" +
+            $"<circle cx=\"{N(c)}\" cy=\"{N(c - e / 2f)}\" r=\"{N(r - e / 2f)}\" fill=\"{face}\"/>" +
+            $"<ellipse cx=\"{N(c - r * 0.38f)}\" cy=\"{N(c - r * 0.5f)}\" rx=\"{N(r * 0.24f)}\" ry=\"{N(r * 0.13f)}\" " +
+            $"transform=\"rotate(-38 {N(c - r * 0.38f)} {N(c - r * 0.5f)})\" fill=\"#FFFFFF\" opacity=\"0.5\"/>" +
+            $"<circle cx=\"{N(c)}\" cy=\"{N(c)}\" r=\"{N(r)}\" fill=\"none\" stroke=\"{Plum}\" stroke-width=\"6\"/>" +
+            $"<path d=\"{cross}\" fill=\"none\" stroke=\"{Plum}\" stroke-width=\"{N(diameter * 0.25f)}\" stroke-linecap=\"round\"/>" +
+            $"<path d=\"{cross}\" fill=\"none\" stroke=\"#FFFFFF\" stroke-width=\"{N(diameter * 0.14f)}\" stroke-linecap=\"round\"/>";
+    }
 }

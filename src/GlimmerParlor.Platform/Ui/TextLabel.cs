@@ -283,24 +283,36 @@ public sealed class TextLabel : WidgetGraphic
     static byte Straight(byte c, byte a) => a == 255 ? c : (byte)Math.Min(255, (c * 255 + a / 2) / a);
 
     /// <summary>Lines at '\n', each wrapped at spaces to the width (0: no wrapping); a word too long for the width is split.</summary>
-    static List<string> BreakLines(string text, TextRuns font, float width)
+    static List<string> BreakLines(string text, TextRuns font, float width) => BreakLines(text, s => font.Measure(s), width);
+
+    /// <summary>Characters after which a long word (a link, a path) reads well cut.</summary>
+    const string SoftBreaks = "/.?&=-_";
+
+    /// <summary>
+    /// Lines at '\n', each wrapped at spaces to the width (0: no wrapping). A word wider than the line is cut after
+    /// the last '/', '.', '?', '&amp;', '=', '-' or '_' that still fits, so a link breaks between its parts and not
+    /// inside a name; only a word with no such place is cut where it no longer fits.
+    /// </summary>
+    internal static List<string> BreakLines(string text, Func<string, float> measure, float width)
     {
         var lines = new List<string>();
         foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
         {
-            if (width <= 0f || font.Measure(paragraph) <= width) { lines.Add(paragraph); continue; }
+            if (width <= 0f || measure(paragraph) <= width) { lines.Add(paragraph); continue; }
             var line = "";
             foreach (var word in paragraph.Split(' '))
             {
                 string tryLine = line.Length == 0 ? word : line + " " + word;
-                if (font.Measure(tryLine) <= width) { line = tryLine; continue; }
+                if (measure(tryLine) <= width) { line = tryLine; continue; }
                 if (line.Length > 0) lines.Add(line);
                 line = word;
-                // one word wider than the line: cut it where it no longer fits
-                while (line.Length > 1 && font.Measure(line) > width)
+                // one word wider than the line: cut it at a soft break that fits, else where it no longer fits
+                while (line.Length > 1 && measure(line) > width)
                 {
                     int cut = line.Length - 1;
-                    while (cut > 1 && font.Measure(line.AsSpan(0, cut)) > width) cut--;
+                    while (cut > 1 && measure(line[..cut]) > width) cut--;
+                    int soft = line.LastIndexOfAny(SoftBreaks.ToCharArray(), cut - 1) + 1;
+                    if (soft > 1) cut = soft;
                     lines.Add(line[..cut]);
                     line = line[cut..];
                 }

@@ -60,6 +60,21 @@ public sealed class BannerStripLayoutTests : IDisposable
             Assert.True(a.Y >= v.Y + v.Height - 0.5f, $"{name} of the parked bar shows in the frame down to {a.Y:0.#} px (frame ends at {v.Y + v.Height:0.#})");
     }
 
+    [Theory]
+    [InlineData(9, 1280, 720)]
+    [InlineData(9, 800, 600)]
+    [InlineData(15, 800, 600)]
+    public void The_fade_panel_of_a_mask_level_stands_wholly_above_the_banner_strip(int scene, int width, int height)
+    {
+        E.Screen.Resize(width, height);
+        world.Open(scene);
+        var v = E.Screen.Viewport;
+        float stripTop = v.Y + v.Height - LevelUi.BannerStrip * E.Screen.Scale;
+        var panel = E.FirstNamed("FadePanel");
+        foreach (var (name, a) in Drawn(panel))
+            Assert.True(a.Y + a.Height <= stripTop + 0.5f, $"{name} reaches {a.Y + a.Height:0.#} px, into the strip from {stripTop:0.#} px");
+    }
+
     [Fact]
     public void The_pick_a_tool_ribbon_clears_the_banner_strip_and_the_tool_buttons()
     {

@@ -147,6 +147,30 @@ public sealed class ChosenCustomerTests : IDisposable
         foreach (var part in parts) Assert.Contains(part, shown);
     }
 
+    [Theory]
+    [MemberData(nameof(FreeStyleLevels))]
+    public void Under_the_long_hair_lies_a_close_crop_in_the_customers_colour_that_fades_out_at_its_edge(int scene)
+    {
+        world.Open(scene);
+        var customer = E.FirstNamed("Customer");
+        var crop = customer.Find(GlimmerParlor.Content.Scenes.Levels.FreeStyleLevel.ShortHairName)!.GetComponent<SpriteLayer>()!;
+        var neat = customer.Find("NeatHair")!.GetComponent<SpriteLayer>()!;
+        var cut = customer.Find("Hair")!.GetComponent<SpriteLayer>()!;
+        Assert.True(crop.SortingLayerName == neat.SortingLayerName && crop.SortingOrder < neat.SortingOrder && neat.SortingOrder < cut.SortingOrder,
+            "the crop is not under the neat cut and the long hair");
+
+        var hair = GlimmerParlor.Content.Scenes.Levels.LevelTable.Definition(scene)!.Customer.Hair.Base;
+        var texture = crop.Texture!;
+        Assert.True(CountNear(texture, hair) > texture.Width * texture.Height / 8, $"the crop of scene {scene} is not mostly {hair}");
+
+        // along the middle row, from inside the crop out to the picture's side, the cover falls off over many texels
+        var row = texture.GetPixels(0, texture.Height / 2, texture.Width, 1);
+        int partial = row.Take(texture.Width / 4).Count(p => p.a > 0.08f && p.a < 0.92f);
+        Assert.True(row[texture.Width / 10].a > 0.9f || row.Take(texture.Width / 4).Any(p => p.a > 0.9f), "no solid crop near the side");
+        Assert.True(partial >= 6, $"the crop's edge goes from bare to covered in {partial} texels: a hard rim");
+        Assert.True(row[0].a < 0.05f, "the crop reaches the edge of its picture");
+    }
+
     [Fact]
     public void The_classic_cut_level_is_its_own_salon_and_not_the_first_barber_scene_again()
     {

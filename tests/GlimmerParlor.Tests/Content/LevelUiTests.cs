@@ -358,6 +358,38 @@ public sealed class LevelUiTests : IDisposable
         Assert.True(ui.onetime);
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void The_ads_choice_in_settings_is_a_labelled_button_with_a_row_of_its_own(bool buttons, bool sliders)
+    {
+        using var world = new GameWorld(content: false);
+        UIController ui = null!;
+        world.Build(() => ui = LevelUi.Build(world.Engine, new LevelUiOptions { UseButtons = buttons, UseSlider = sliders, Coins = false, LevelPopups = false }));
+        world.Frames(2);
+        ui.Open_Setting();
+        world.Seconds(0.6f);
+
+        var panel = world.Engine.Find("Setting_PopUp/Panel")!;
+        var choice = panel.Find("AdsChoice")!;
+        var caption = choice.GetComponentInChildren<TextLabel>()!;
+        Assert.Equal(LevelUi.AdsChoiceText, caption.Text);
+        Assert.True(caption.PreferredSize.X <= caption.Rect!.SizeDelta.X + 1f, $"caption {caption.PreferredSize.X} in {caption.Rect!.SizeDelta.X}");
+
+        var area = choice.GetComponent<WidgetRect>()!.ScreenArea!.Value;
+        var outer = panel.GetComponent<WidgetRect>()!.ScreenArea!.Value;
+        Assert.True(area.X >= outer.X && area.Y >= outer.Y && area.X + area.Width <= outer.X + outer.Width && area.Y + area.Height <= outer.Y + outer.Height,
+            $"{area} leaves the panel {outer}");
+        // nothing else on the panel (switches, their names, sliders) reaches into its row
+        foreach (var other in panel.Children.Where(c => c != choice && c.Name != "Art" && c.ActiveSelf))
+        {
+            if (other.GetComponent<WidgetRect>()?.ScreenArea is not { } o) continue;
+            bool overlap = o.X < area.X + area.Width && area.X < o.X + o.Width && o.Y < area.Y + area.Height && area.Y < o.Y + o.Height;
+            Assert.False(overlap, $"{other.Name} {o} overlaps the ads choice {area}");
+        }
+    }
+
     [Fact]
     public void A_slider_screen_gets_sliders_with_minus_and_plus_buttons()
     {

@@ -177,6 +177,23 @@ public sealed class SelectScenesTests : IDisposable
     }
 
     [Fact]
+    public void Every_level_card_title_has_one_type_size_at_which_the_longest_still_fits_its_card()
+    {
+        world.Open(6);
+        world.Frames(1);
+        var titles = Enumerable.Range(LevelTable.FirstLevel, LevelTable.LastLevel - LevelTable.FirstLevel + 1)
+            .Select(level => E.Obj($"Sel2Palane/Content/Level{level}").Find(LevelSelectScene.TitleName)!.GetComponent<TextLabel>()!)
+            .ToList();
+
+        // no title shrinks on its own: they share one size
+        Assert.All(titles, t => Assert.False(t.ShrinkToFit, t.Text));
+        float size = Assert.Single(titles.Select(t => t.FontSize).Distinct());
+        Assert.InRange(size, 20f, 36f);
+        foreach (var t in titles)
+            Assert.True(t.PreferredSize.X <= t.Rect!.SizeDelta.X, $"\"{t.Text}\" is {t.PreferredSize.X} wide at {size} in {t.Rect!.SizeDelta.X}");
+    }
+
+    [Fact]
     public void An_open_level_loads_after_two_seconds_and_a_locked_one_only_offers_its_video()
     {
         E.Prefs.SetInt(SavedPreferences.Btnopen, 3);

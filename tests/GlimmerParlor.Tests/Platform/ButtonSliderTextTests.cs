@@ -538,4 +538,17 @@ public class ButtonSliderTextTests
         var line = Assert.Single(lines);
         Assert.Equal(UiFont.DescribeFace(UiFont.Current), line.Text);
     }
+
+    // every character one unit wide, so the cases read as counts of letters
+    [Theory]
+    [InlineData("aaaa/bbbb/cccc", 10, new[] { "aaaa/bbbb/", "cccc" })]
+    [InlineData("see glimmer.example/a", 12, new[] { "see", "glimmer.", "example/a" })]
+    [InlineData("https://glimmer-parlor.example/store?id=com.glimmer.parlor", 22,
+        new[] { "https://glimmer-", "parlor.example/store?", "id=com.glimmer.parlor" })]
+    [InlineData("abcdefghijkl", 5, new[] { "abcde", "fghij", "kl" })]
+    [InlineData("two words", 20, new[] { "two words" })]
+    public void A_word_too_long_for_the_line_is_cut_after_a_slash_or_dot_that_fits_and_only_else_anywhere(string text, float width, string[] lines)
+    {
+        Assert.Equal(lines, TextLabel.BreakLines(text, s => s.Length, width));
+    }
 }

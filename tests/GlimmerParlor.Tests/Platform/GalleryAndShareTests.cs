@@ -216,7 +216,8 @@ public sealed class GalleryAndShareTests : IDisposable
         var open = sheet.OpenSheet!;
         Assert.Same(image, open.Photo.Sprite!.Texture);
         Assert.Equal("again", open.Text.Text);
-        Assert.Contains("Glimmer Parlor/Shared", open.Note.Text);
+        Assert.Equal("The photo is in Pictures \u203A Glimmer Parlor \u203A Shared", open.Note.Text);
+        Assert.DoesNotContain(root, open.Note.Text);
         Assert.Empty(clipboard);
 
         Assert.True(open.Copy.Click());
@@ -229,6 +230,28 @@ public sealed class GalleryAndShareTests : IDisposable
         Assert.Null(sheet.OpenSheet);
         Assert.DoesNotContain(E.Roots, r => r.Name == ShareSheetPanel.RootName);
         Assert.Empty(world.Errors);
+    }
+
+    [Theory]
+    [InlineData(ShareSheetPanel.CopyName)]
+    [InlineData(ShareSheetPanel.DoneName)]
+    public void A_sheet_button_caption_keeps_clear_of_its_icon_and_fits_its_room(string button)
+    {
+        var (sheet, _) = ShareSheet();
+        sheet.Share("hello", Small());
+        world.Seconds(0.5f);
+
+        var face = E.Find($"{ShareSheetPanel.RootName}/Panel/{button}")!;
+        var icon = face.Find(ShareSheetPanel.IconName)!.GetComponent<WidgetRect>()!.ScreenArea!.Value;
+        var captionLabel = face.Find(ShareSheetPanel.CaptionName)!.GetComponent<TextLabel>()!;
+        var caption = captionLabel.Rect!.ScreenArea!.Value;
+        var whole = face.GetComponent<WidgetRect>()!.ScreenArea!.Value;
+        float scale = whole.Width / 460f;   // window pixels per panel unit
+
+        Assert.True(caption.X - (icon.X + icon.Width) >= 12f * scale, $"caption {caption} is against the icon {icon}");
+        Assert.True(caption.X + caption.Width <= whole.X + whole.Width, $"caption {caption} leaves the button {whole}");
+        // the drawn text (its block, outline included) is no wider than the room it was given
+        Assert.True(captionLabel.PreferredSize.X <= caption.Width + 1f, $"\"{captionLabel.Text}\" {captionLabel.PreferredSize.X} in {caption.Width}");
     }
 
     [Fact]

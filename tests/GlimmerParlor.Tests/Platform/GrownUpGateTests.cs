@@ -208,4 +208,31 @@ public class GrownUpGateTests(ITestOutputHelper output)
         var shot = Environment.GetEnvironmentVariable("GROWN_UP_GATE_SCREENSHOT");
         if (shot is not null) ((HeadlessGraphics)w.Engine.Graphics!).CaptureFrame()!.SavePng(shot);
     }
+
+    [Fact]
+    public void The_close_button_is_the_round_red_one_with_a_drawn_cross_and_no_typed_letter()
+    {
+        var (w, _) = WorldWithGate();
+        using var _w = w;
+        w.Engine.App.OpenLink("https://glimmer-parlor.example/privacy");
+        w.Frames(2);
+        var close = Button(w.Engine, GrownUpGate.CloseName);
+        Assert.Null(close.Owner.GetComponentInChildren<TextLabel>());
+
+        var t = close.Owner.GetComponent<ImageWidget>()!.Sprite!.Texture;
+        t.KeepPixels();
+        var px = t.GetPixels32();
+        Color32 At(float fx, float fy) => px[(int)(fy * (t.Height - 1)) * t.Width + (int)(fx * (t.Width - 1))];
+        // a circle: the corners of its square are empty, the rim left and right of the cross is red
+        foreach (var (fx, fy) in new[] { (0f, 0f), (1f, 0f), (0f, 1f), (1f, 1f), (0.08f, 0.08f) })
+            Assert.True(At(fx, fy).a < 20, $"corner {fx},{fy} is {At(fx, fy)}");
+        foreach (var (fx, fy) in new[] { (0.2f, 0.5f), (0.8f, 0.5f) })
+        {
+            var c = At(fx, fy);
+            Assert.True(c.a > 240 && c.r > 200 && c.g < 130 && c.b < 130, $"face at {fx},{fy} is {c}");
+        }
+        // the cross is white at the middle
+        var middle = At(0.5f, 0.49f);
+        Assert.True(middle.r > 230 && middle.g > 230 && middle.b > 230, $"middle is {middle}");
+    }
 }

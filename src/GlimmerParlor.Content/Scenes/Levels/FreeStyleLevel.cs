@@ -12,6 +12,7 @@ namespace GlimmerParlor.Content.Scenes.Levels;
 public static class FreeStyleLevel
 {
     public const string InstructionName = "InstructionPopup", CloseName = "Ok";
+    public const string ShortHairName = "ShortHair";
 
     public static void Build(Engine engine, LevelDefinition level)
     {
@@ -25,6 +26,7 @@ public static class FreeStyleLevel
 
         var customer = CustomerFigure.Build(engine, level.Customer);
         var swaps = level.Customer.Swaps;
+        var crop = LevelArt.Place(engine, ShortHairName, customer, hair.Short, "Hair", -1, swaps);
         var neat = LevelArt.Place(engine, "NeatHair", customer, hair.Neat, "Hair", 0, swaps);
         var surfaces = new Dictionary<LevelSurface, PixelEraser>();
         SceneObject? beard = null;
@@ -42,7 +44,7 @@ public static class FreeStyleLevel
         LevelScreen.Interface(engine);
         var popupCanvas = Widgets.Canvas(engine, "LevelPopups", LevelScreen.PopupCanvasOrder);
         // the portrait is the customer as he sits: freckles, beard and glasses included
-        var portrait = new[] { customer.Find("Head"), customer.Find("Freckles"), neat, beard, longHair, customer.Find("Glasses") };
+        var portrait = new[] { customer.Find("Head"), customer.Find("Freckles"), crop, neat, beard, longHair, customer.Find("Glasses") };
         var popup = InstructionPopup(popupCanvas, voices.Instruction, portrait.OfType<SceneObject>().ToArray());
         Voices(engine, voices, popup);
     }

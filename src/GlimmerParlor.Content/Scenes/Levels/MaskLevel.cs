@@ -104,7 +104,8 @@ public static class MaskLevel
     {
         var engine = canvas.Engine;
         var size = new Vector2(820f, 190f);
-        var panel = UiKit.Panel(canvas, "FadePanel", size, new Vector2(0f, 120f), anchor: Widgets.Bottom);
+        // the panel, its shadow too, stands on the banner's strip, so a banner never covers the bar being played with
+        var panel = UiKit.Panel(canvas, "FadePanel", size, new Vector2(0f, LevelUi.BannerStrip + UiArt.PanelMargin + size.Y / 2f), anchor: Widgets.Bottom);
         var text = UiKit.Label(panel, BarTextName, ShellText.Now(canvas.Engine, "Mask.FadeAmount") + mask.StartBar, new Vector2(0f, 48f), new Vector2(700f, 64f), 44f);
         text.WordWrap = false;
         text.ShrinkToFit = true;

@@ -125,10 +125,13 @@ public static class LevelSelectScene
                 locks.Add(SelectUi.Lock(card, "Lock" + item.ToString(CultureInfo.InvariantCulture), () => screen.Open_WatchPopUP(item), 110f).Owner);
             }
         }
+        SelectUi.OneSizeThatFits(buttons.Select(b => b!.Find(TitleName)!.GetComponent<TextLabel>()!).ToList());
         screen.Btns = buttons.ToArray();
         screen.LockItems = locks.ToArray();
         return panel;
     }
+
+    public const string TitleName = "Title";
 
     static ButtonWidget LevelCard(WidgetRect content, int level, int number, Vector2 pos, Action play)
     {
@@ -145,9 +148,8 @@ public static class LevelSelectScene
         UiKit.Label(spot, "Text", number.ToString(CultureInfo.InvariantCulture), new Vector2(0f, 3f), new Vector2(56f, 50f), 36f, UiTextStyle.OnColour)
             .ShrinkToFit = true;
 
-        var title = UiKit.Label(card, "Title", LevelTable.ShownTitle(level), new Vector2(0f, -58f), new Vector2(212f, 56f), 36f);
+        var title = UiKit.Label(card, TitleName, LevelTable.ShownTitle(level), new Vector2(0f, -58f), new Vector2(212f, 56f), 36f);
         title.WordWrap = false;
-        title.ShrinkToFit = true;
         var kindText = UiKit.Label(card, "KindText", KindCaption(kind), new Vector2(0f, -104f), new Vector2(200f, 38f), 26f);
         kindText.Color = UiPalette.Plum.WithAlpha(0.7f);
         kindText.WordWrap = false;

@@ -92,4 +92,29 @@ public static class SelectUi
         popup.Owner.SetActive(false);
         return popup.Owner;
     }
+
+    /// <summary>
+    /// Gives every label one type size: the largest, up to their own size, at which each text fits its rectangle on
+    /// one line, so a row of card titles reads as one set instead of each shrinking to its own size.
+    /// </summary>
+    public static float OneSizeThatFits(IReadOnlyList<TextLabel> labels)
+    {
+        if (labels.Count == 0) return 0f;
+        float size = labels.Min(l => l.FontSize);
+        foreach (var label in labels)
+        {
+            label.ShrinkToFit = false;
+            label.WordWrap = false;
+            label.FontSize = size;
+        }
+        // the block grows with the type: scale down by the worst overflow, then step until the widest fits
+        for (int step = 0; step < 12; step++)
+        {
+            float worst = labels.Max(l => l.PreferredSize.X / MathF.Max(1f, l.Rect!.SizeDelta.X));
+            if (worst <= 1f) break;
+            size = MathF.Floor(size * MathF.Min(0.97f, 1f / worst));
+            foreach (var label in labels) label.FontSize = size;
+        }
+        return size;
+    }
 }

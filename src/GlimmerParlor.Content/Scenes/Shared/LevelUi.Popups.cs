@@ -11,7 +11,6 @@ public static partial class LevelUi
     public const string LanguageButtonName = "Language";
 
     /// <summary>Height the settings panel gives its bottom row.</summary>
-    const float LanguageRow = 110f;
 
     /// <summary>A popup whose dim is the image on the popup itself, so its first child is its panel.</summary>
     static ImageWidget DimmedPopup(Canvas canvas, string name, float alpha)
@@ -36,15 +35,22 @@ public static partial class LevelUi
             new Vector2(112f), close).Owner.AddComponent<BackKeyButton>();
     }
 
+    /// <summary>The caption of the Settings button that opens the ads question again, as the English table holds it
+    /// (what tests, run in English, read).</summary>
+    public static string AdsChoiceText => GameText.InEnglish("Settings.AdsChoice");
+
+    /// <summary>The height the Settings panel gives its last row (the ads answer and the language).</summary>
+    const float LastRow = 140f;
+
     static ImageWidget SettingsPopup(Canvas canvas, UIController ui, LevelUiOptions o)
     {
         var engine = canvas.Engine;
         var popup = DimmedPopup(canvas, "Setting_PopUp", 0.55f);
-        // the last row holds the ads answer (left) and the language (middle)
-        float height = 170f + (o.UseButtons ? 330f : 0f) + (o.UseSlider ? 300f : 0f) + LanguageRow;
+        // the last row holds the ads answer (left) and the language (right)
+        float height = 170f + (o.UseButtons ? 330f : 0f) + (o.UseSlider ? 300f : 0f) + LastRow;
         var panel = PoppingPanel(popup, "Panel", new Vector2(1040f, MathF.Max(height, 420f)), GameText.Of("Settings.Title"));
-        // the panel grows downwards only: its title and switches stay where they were before the language row
-        panel.AnchoredPosition = new Vector2(0f, -(MathF.Max(height, 420f) - MathF.Max(height - LanguageRow, 420f)) / 2f);
+        // the panel grows downwards only: its title and switches stay where they were before the last row
+        panel.AnchoredPosition = new Vector2(0f, -(MathF.Max(height, 420f) - MathF.Max(height - LastRow, 420f)) / 2f);
         CloseButton(panel, ui.Close_Setting);
         float y = panel.SizeDelta.Y / 2f - 110f;
 
@@ -68,11 +74,12 @@ public static partial class LevelUi
         }
         // a grown-up can change the ads answer here; the question opens again over everything
         var size = panel.SizeDelta;
-        UiKit.IconButton(panel, "AdsChoice", UiIcon.Shield, UiButtonStyle.White, new Vector2(-size.X / 2f + 70f, -size.Y / 2f + 70f),
-            new Vector2(100f), () => MobAdsNetwork.instance?.ReviewConsent());
+        float rowY = -size.Y / 2f + LastRow / 2f + 16f;
+        UiKit.IconButton(panel, "AdsChoice", UiIcon.Shield, UiButtonStyle.White, new Vector2(-250f, rowY),
+            new Vector2(440f, 110f), () => MobAdsNetwork.instance?.ReviewConsent(), text: GameText.Of("Settings.AdsChoice"));
         // the language: each press goes on to the next one, shown at once in the language's own name
-        UiKit.IconButton(panel, LanguageButtonName, UiIcon.Language, UiButtonStyle.White, new Vector2(0f, -size.Y / 2f + 70f),
-            new Vector2(360f, 100f), () => engine.Language.Choose(engine.Language.Next), EngineText.Of("Language.Name"));
+        UiKit.IconButton(panel, LanguageButtonName, UiIcon.Language, UiButtonStyle.White, new Vector2(240f, rowY),
+            new Vector2(360f, 110f), () => engine.Language.Choose(engine.Language.Next), EngineText.Of("Language.Name"));
         return popup;
     }
 
