@@ -77,6 +77,12 @@ public sealed class Texture
     /// <summary>Whether the pixels are in memory now (a texture from a source may not have made them yet).</summary>
     public bool HasPixels => Volatile.Read(ref pixels) is not null;
 
+    // a backend holds a whole copy and gave the pixels back: drawing needs nothing made, only a read does
+    volatile bool heldByDevice;
+
+    /// <summary>Whether drawing the texture needs its pixels made first: not in memory and no device copy of them.</summary>
+    public bool NeedsMaking => !HasPixels && !heldByDevice;
+
     /// <summary>Whether the texture's pixels come from a source and were never written since.</summary>
     public bool IsRecreatable => source is not null && !written;
 
@@ -118,7 +124,7 @@ public sealed class Texture
     {
         HashSet<Texture>? missing = null;
         foreach (var t in textures)
-            if (!t.HasPixels) (missing ??= new(ReferenceEqualityComparer.Instance)).Add(t);
+            if (t.NeedsMaking) (missing ??= new(ReferenceEqualityComparer.Instance)).Add(t);
         if (missing is null) return;
         if (missing.Count == 1) { missing.First().Prepare(); return; }
         // a few workers at a time: each picture being made holds its own full-size buffers until it is done
@@ -135,6 +141,7 @@ public sealed class Texture
         {
             if (!IsRecreatable || pixels is null || !unapplied.IsEmpty || !pendingUpload.IsEmpty) return false;
             pixels = null;
+            heldByDevice = true;
             return true;
         }
     }
