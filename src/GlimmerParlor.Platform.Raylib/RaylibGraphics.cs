@@ -23,6 +23,9 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     bool frameOpen;
     string? lastComposeFault;
 
+    /// <summary>Whether art is drawn at the window frame's size (else at one texel per canvas pixel, as headless).</summary>
+    public bool FollowsWindowArtScale { get; set; } = true;
+
     /// <summary>Frames between sweeps of GPU textures whose engine textures are gone.</summary>
     public int SweepInterval { get; set; } = 120;
 
@@ -49,6 +52,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     public void Present(Engine engine)
     {
         int w = Math.Max(1, RL.GetScreenWidth()), h = Math.Max(1, RL.GetScreenHeight());
+        // art is drawn at the size the frame shows it; a resize draws the pictures on screen again, lazily
+        if (FollowsWindowArtScale) ArtScale.Current = ArtScale.ForFrameHeight(engine.Screen.Viewport.Height);
         DrawList? list = null;
         try
         {
@@ -226,5 +231,6 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     {
         textures.Dispose();
         frameOpen = false;
+        ArtScale.Current = 1f;
     }
 }

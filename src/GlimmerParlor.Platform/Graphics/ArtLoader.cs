@@ -46,12 +46,19 @@ public static class ArtLoader
         {
             var key = ArtCache.Key(svgText, FormattableString.Invariant($"scale {scale:R}; shadow {shadow}"));
             var art = new DeferredArt(svgText, label, name, scale, log, shadow, key);
+            Texture texture;
             if (ArtCache.TryReadSize(key) is { } kept)
-                return Texture.FromSource(kept.Width, kept.Height, art.Make, name);
-            var parsed = Parse(svgText, label, name, scale, log, out int width, out int height);
-            if (parsed is null) return Placeholder(name);
-            art.Keep(parsed);
-            return Texture.FromSource(width, height, art.Make, name);
+                texture = Texture.FromSource(kept.Width, kept.Height, art.Make, name);
+            else
+            {
+                var parsed = Parse(svgText, label, name, scale, log, out int width, out int height);
+                if (parsed is null) return Placeholder(name);
+                art.Keep(parsed);
+                texture = Texture.FromSource(width, height, art.Make, name);
+            }
+            int canvasWidth = texture.Width, canvasHeight = texture.Height;
+            texture.DrawsAt(shown => DrawShown(svgText, label, name, scale, log, shadow, shown, canvasWidth, canvasHeight));
+            return texture;
         }
         catch (Exception ex)
         {
@@ -130,6 +137,29 @@ public static class ArtLoader
             parsed?.Dispose();
             parsed = null;
         }
+    }
+
+    /// <summary>
+    /// The picture drawn for a window at another art scale: its canvas size times that scale in texels, read from the
+    /// cache when kept there, else drawn and kept.
+    /// </summary>
+    static byte[]? DrawShown(string svgText, string label, string name, float scale, EngineLog? log, SoftShadow? shadow,
+        float shown, int canvasWidth, int canvasHeight)
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var (width, height) = ArtScale.TexelSize(canvasWidth, canvasHeight, shown);
+        var key = ArtCache.Key(svgText, FormattableString.Invariant($"scale {scale:R}; shown at {width}x{height}; shadow {shadow}"));
+        if (ArtCache.TryReadPixels(key, name, log) is { } kept && kept.Width == width && kept.Height == height)
+        {
+            ArtStats.CountCached(started);
+            return kept.Pixels;
+        }
+        using var svg = Parse(svgText, label, name, scale, log, out _, out _);
+        if (svg?.Picture is not { } picture) return null;
+        var pixels = RasterizePixels(picture, width, height, shadow, ViewBoxUnit(svg.SourceDocument, picture.CullRect));
+        ArtCache.Write(key, width, height, pixels, log);
+        ArtStats.CountRasterised(started);
+        return pixels;
     }
 
     /// <summary>A picture's size in texels at the scale.</summary>
