@@ -57,7 +57,13 @@ public static class ArtLoader
                 texture = Texture.FromSource(width, height, art.Make, name);
             }
             int canvasWidth = texture.Width, canvasHeight = texture.Height;
-            texture.DrawsAt(shown => DrawShown(svgText, label, name, scale, log, shadow, shown, canvasWidth, canvasHeight));
+            Func<float, byte[]?> drawShown = shown => DrawShown(svgText, label, name, scale, log, shadow, shown, canvasWidth, canvasHeight);
+            texture.DrawsAt(shown =>
+            {
+                art.ShownScaled();
+                return drawShown(shown);
+            });
+            art.DrawsShown(drawShown);
             return texture;
         }
         catch (Exception ex)
@@ -75,6 +81,16 @@ public static class ArtLoader
         readonly object gate = new();
         SKSvg? parsed;
         string? folderAtParse;
+        Func<float, byte[]?>? drawShown;
+
+        /// <summary>How the picture is drawn at a window's art scale (what the cache should hold when the window shows art scaled).</summary>
+        public void DrawsShown(Func<float, byte[]?> draw) => drawShown = draw;
+
+        /// <summary>The picture was drawn for a window at its art scale: the parse kept for the background drawing is not needed.</summary>
+        public void ShownScaled()
+        {
+            lock (gate) DropParsed();
+        }
 
         public void Keep(SKSvg svg)
         {
@@ -111,6 +127,14 @@ public static class ArtLoader
                 if (parsed is null) return;
                 // the cache moved meanwhile (tests point it elsewhere): this picture belongs to the old one
                 if (ArtCache.Folder != folderAtParse) return;
+                float shown = ArtScale.Current;
+                if (shown != 1f && drawShown is not null)
+                {
+                    // the window shows art scaled: that is the picture the cache should hold
+                    DropParsed();
+                    drawShown(shown);
+                    return;
+                }
                 Draw(folderAtParse);
             }
         }

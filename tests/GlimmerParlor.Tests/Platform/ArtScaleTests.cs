@@ -98,6 +98,30 @@ public sealed class ArtScaleTests : IDisposable
     }
 
     [Fact]
+    public void Hidden_pictures_go_to_the_cache_at_the_window_scale_so_a_popup_opens_from_it()
+    {
+        using var w = new TestWorld();
+        w.AddMainCamera();
+        var hidden = ArtLoader.LoadSvgFromString(Dot, "hidden", 1f, w.Log);
+        w.Build(() =>
+        {
+            var popup = new SceneObject(w.Engine, "Popup");
+            popup.AddComponent<SpriteLayer>().Sprite = new Sprite(hidden, pixelsPerUnit: 10f);
+            popup.SetActive(false);
+        });
+
+        ArtScale.Current = 0.5f;
+        FrameComposer.Compose(w.Engine, w.Engine.MainCamera, 320, 180, new ScreenRect(0, 0, 320, 180));
+        Assert.True(ArtCacheFiller.WaitUntilIdle(TimeSpan.FromSeconds(30)), "the background drawing did not finish");
+        Assert.Single(Directory.GetFiles(folder, "*.px"));
+        ArtStats.Take();
+
+        hidden.PixelsAt(0.5f, out int width, out _);
+        Assert.Equal(30, width);
+        Assert.Equal((1, 0), Counts(ArtStats.Take()));
+    }
+
+    [Fact]
     public void A_frame_in_a_smaller_window_makes_the_scaled_art_and_a_scale_change_makes_it_again()
     {
         using var w = new TestWorld();
