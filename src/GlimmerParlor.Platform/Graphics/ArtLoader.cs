@@ -57,13 +57,12 @@ public static class ArtLoader
                 texture = Texture.FromSource(width, height, art.Make, name);
             }
             int canvasWidth = texture.Width, canvasHeight = texture.Height;
-            Func<float, byte[]?> drawShown = shown => DrawShown(svgText, label, name, scale, log, shadow, shown, canvasWidth, canvasHeight);
             texture.DrawsAt(shown =>
             {
                 art.ShownScaled();
-                return drawShown(shown);
+                return DrawShown(svgText, label, name, scale, log, shadow, shown, canvasWidth, canvasHeight);
             });
-            art.DrawsShown(drawShown);
+            art.DrawsShown(shown => DrawShown(svgText, label, name, scale, log, shadow, shown, canvasWidth, canvasHeight, onlyIntoCache: true));
             return texture;
         }
         catch (Exception ex)
@@ -168,11 +167,13 @@ public static class ArtLoader
     /// cache when kept there, else drawn and kept.
     /// </summary>
     static byte[]? DrawShown(string svgText, string label, string name, float scale, EngineLog? log, SoftShadow? shadow,
-        float shown, int canvasWidth, int canvasHeight)
+        float shown, int canvasWidth, int canvasHeight, bool onlyIntoCache = false)
     {
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         var (width, height) = ArtScale.TexelSize(canvasWidth, canvasHeight, shown);
         var key = ArtCache.Key(svgText, FormattableString.Invariant($"scale {scale:R}; shown at {width}x{height}; shadow {shadow}"));
+        // the background drawing leaves a picture the cache holds already alone
+        if (onlyIntoCache && ArtCache.TryReadSize(key) is not null) return null;
         if (ArtCache.TryReadPixels(key, name, log) is { } kept && kept.Width == width && kept.Height == height)
         {
             ArtStats.CountCached(started);

@@ -119,6 +119,18 @@ public sealed class ArtScaleTests : IDisposable
         hidden.PixelsAt(0.5f, out int width, out _);
         Assert.Equal(30, width);
         Assert.Equal((1, 0), Counts(ArtStats.Take()));
+
+        // the next start parses the same picture again (no canvas-size file): the background leaves the kept one alone
+        var again = ArtLoader.LoadSvgFromString(Dot, "hidden", 1f, w.Log);
+        w.Build(() =>
+        {
+            var popup = new SceneObject(w.Engine, "Popup again");
+            popup.AddComponent<SpriteLayer>().Sprite = new Sprite(again, pixelsPerUnit: 10f);
+            popup.SetActive(false);
+        });
+        FrameComposer.Compose(w.Engine, w.Engine.MainCamera, 320, 180, new ScreenRect(0, 0, 320, 180));
+        Assert.True(ArtCacheFiller.WaitUntilIdle(TimeSpan.FromSeconds(30)), "the background drawing did not finish");
+        Assert.Equal((0, 0), Counts(ArtStats.Take()));
     }
 
     [Fact]
