@@ -135,6 +135,14 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         RL.BeginBlendMode(BlendMode.CustomSeparate);
         bool blending = true;
         int quads = 0, opaqueQuads = 0;
+        // nothing is drawn in the letterbox bands: what waits parked beyond the frame's edge stays unseen
+        bool scissor = ClipsToViewport(list);
+        if (scissor)
+        {
+            var c = list.Viewport;
+            int x0 = (int)MathF.Round(c.X + list.Shake.X), y0 = (int)MathF.Round(c.Y + list.Shake.Y);
+            RL.BeginScissorMode(x0, y0, (int)MathF.Round(c.Width), (int)MathF.Round(c.Height));
+        }
         try
         {
             var s = list.Shake;
@@ -172,11 +180,20 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         finally
         {
             SetBlending(ref blending, true);
+            if (scissor) RL.EndScissorMode();
             RL.EndBlendMode();
             Rlgl.EnableBackfaceCulling();
             Quads = quads;
             OpaqueQuads = opaqueQuads;
         }
+    }
+
+    /// <summary>The viewport leaves bands of the target uncovered (a window not 16:9, or a rumble).</summary>
+    static bool ClipsToViewport(DrawList list)
+    {
+        var v = list.Viewport;
+        return v.X + list.Shake.X > 0.5f || v.Y + list.Shake.Y > 0.5f || v.X + v.Width + list.Shake.X < list.Width - 0.5f
+            || v.Y + v.Height + list.Shake.Y < list.Height - 0.5f || list.Shake != Vector2.Zero;
     }
 
     static bool IsOpaque(EngineColor c) => ((Color32)c).a == 255;

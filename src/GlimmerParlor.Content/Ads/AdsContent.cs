@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using GlimmerParlor.Content.Scenes;
 using GlimmerParlor.Platform;
 using GlimmerParlor.Platform.Ads;
 
@@ -18,8 +19,14 @@ public static class AdsContent
     public const AdSizes BannerType = AdSizes.Banner;
     public const BannerPosition BannerPosition = BannerPosition.Bottom;
 
-    /// <summary>The custom banner: the 300 x 250 card at the top, over the title, clear of every button.</summary>
-    public const BannerPosition CustomBannerPosition = BannerPosition.Top;
+    /// <summary>
+    /// The custom banner: the 300 x 250 card in the top-left corner, beside the loading screen's title. On the menu
+    /// that corner holds buttons, which keep it off the screen there.
+    /// </summary>
+    public const BannerPosition CustomBannerPosition = BannerPosition.TopLeft;
+
+    /// <summary>The banners sit above the play screens and below every popup canvas (whose dimming covers them).</summary>
+    public const int BannerCanvasOrder = LevelUi.CanvasOrder - 2;
 
     /// <summary>The networks of one engine.</summary>
     public sealed record Networks(HouseConsent Consent, HouseAdsNetwork Primary, HouseFallbackNetwork Fallback);
@@ -55,7 +62,7 @@ public static class AdsContent
             ? ConsentRecord.OpenFile(ConsentRecord.PathBeside(prefs), log)
             : ConsentRecord.InMemory(log);
         var consent = new HouseConsent(engine, record, house.Primary);
-        var primary = new HouseAdsNetwork(engine, house.Primary, HouseAdCreatives.All(log), consent);
+        var primary = new HouseAdsNetwork(engine, house.Primary, HouseAdCreatives.All(log), consent) { BannerCanvasOrder = BannerCanvasOrder };
         // a grown-up who takes consent back sees the banners go at once
         consent.Changed += answer => { if (answer != ConsentAnswer.Granted) primary.HideAllBanners(); };
         var placements = new Dictionary<string, HouseAdFormat>(StringComparer.Ordinal)

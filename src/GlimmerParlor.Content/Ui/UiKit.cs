@@ -86,6 +86,32 @@ public static class UiKit
     /// left and the caption beside it. Round when the size is square (unless a shape is given). It shows its grey
     /// face while not interactable.
     /// </summary>
+    /// <summary>
+    /// Gives the captions of a pair of choices (yes / no, watch / not now) one type size: the largest at which every
+    /// one of them fits, so that neither answer looks smaller or weaker than the other.
+    /// </summary>
+    public static void MatchCaptions(params ButtonWidget[] buttons)
+    {
+        var captions = buttons.Select(b => b.Owner.Children.FirstOrDefault(c => c.Name == CaptionChild)?.GetComponent<TextLabel>())
+            .OfType<TextLabel>().ToList();
+        if (captions.Count < 2) return;
+        float size = float.MaxValue;
+        foreach (var c in captions)
+        {
+            c.ShrinkToFit = false;
+            float room = c.Rect?.SizeDelta.X ?? 0f, wide = c.PreferredSize.X;
+            size = MathF.Min(size, wide > room && wide > 0f ? c.FontSize * room / wide : c.FontSize);
+        }
+        size = MathF.Floor(size);
+        // the outline's padding does not scale with the type, so the scaled size can still be a pixel or two wide
+        while (size > 8f)
+        {
+            foreach (var c in captions) c.FontSize = size;
+            if (captions.All(c => c.Rect is null || c.PreferredSize.X <= c.Rect.SizeDelta.X)) break;
+            size -= 1f;
+        }
+    }
+
     public static ButtonWidget IconButton(Component parent, string name, UiIcon icon, UiButtonStyle style, Vector2 pos, Vector2 size,
         Action? onClick = null, string? text = null, UiButtonShape shape = UiButtonShape.Auto, Vector2? anchor = null) =>
         IconButton(parent.Owner, name, icon, style, pos, size, onClick, text, shape, anchor);

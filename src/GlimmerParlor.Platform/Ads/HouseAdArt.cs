@@ -40,7 +40,10 @@ internal static class HouseAdArt
         return Picture(engine, $"strip {f}", size,
             $"<rect x=\"2\" y=\"2\" width=\"{N(w - 4)}\" height=\"{N(h - 4)}\" rx=\"{N(r)}\" fill=\"{f}\"/>" +
             $"<rect x=\"14\" y=\"8\" width=\"{N(w - 28)}\" height=\"{N(h * 0.18f)}\" rx=\"{N(h * 0.09f)}\" fill=\"{light}\" opacity=\"0.7\"/>" +
-            $"<rect x=\"2\" y=\"2\" width=\"{N(w - 4)}\" height=\"{N(h - 4)}\" rx=\"{N(r)}\" fill=\"none\" stroke=\"{Plum}\" stroke-width=\"4\"/>");
+            $"<rect x=\"2\" y=\"2\" width=\"{N(w - 4)}\" height=\"{N(h - 4)}\" rx=\"{N(r)}\" fill=\"none\" stroke=\"{Plum}\" stroke-width=\"4\"/>" +
+            // the ads' own frame: a dashed white line inside the border, which no part of the game uses
+            $"<rect x=\"6\" y=\"6\" width=\"{N(w - 12)}\" height=\"{N(h - 12)}\" rx=\"{N(MathF.Max(2f, r - 4f))}\" fill=\"none\" stroke=\"#FFFFFF\" " +
+            $"stroke-width=\"3\" stroke-dasharray=\"12 8\"/>");
     }
 
     /// <summary>A white card with a plum border and a soft shadow; the picture is <see cref="CardMargin"/> larger on every side.</summary>
@@ -69,6 +72,33 @@ internal static class HouseAdArt
             $"<rect x=\"3\" y=\"3\" width=\"{N(w - 6)}\" height=\"{N(h - 6 - e)}\" rx=\"{N(r)}\" fill=\"{f}\"/>" +
             $"<rect x=\"{N(r)}\" y=\"{N(h * 0.16f)}\" width=\"{N(MathF.Min(110f, w * 0.3f))}\" height=\"{N(h * 0.11f)}\" rx=\"{N(h * 0.055f)}\" fill=\"#FFFFFF\" opacity=\"0.45\"/>" +
             $"<rect x=\"3\" y=\"3\" width=\"{N(w - 6)}\" height=\"{N(h - 6)}\" rx=\"{N(r)}\" fill=\"none\" stroke=\"{Plum}\" stroke-width=\"6\"/>");
+    }
+
+    /// <summary>
+    /// An ad's own button: a flat face in the ad's colour (no raised bottom edge, unlike the game's buttons) inside a
+    /// dashed white frame on a plum border.
+    /// </summary>
+    public static Sprite AdButton(Engine engine, Vector2 size, Color face)
+    {
+        float w = size.X, h = size.Y, r = MathF.Min(12f, h / 4f), inset = MathF.Max(5f, h * 0.08f);
+        string f = Hex(face);
+        float dash = MathF.Max(6f, h * 0.12f);
+        return Picture(engine, $"ad button {f}", size,
+            $"<rect x=\"2\" y=\"2\" width=\"{N(w - 4)}\" height=\"{N(h - 4)}\" rx=\"{N(r)}\" fill=\"{f}\" stroke=\"{Plum}\" stroke-width=\"4\"/>" +
+            $"<rect x=\"{N(inset)}\" y=\"{N(inset)}\" width=\"{N(w - 2 * inset)}\" height=\"{N(h - 2 * inset)}\" rx=\"{N(MathF.Max(2f, r - inset / 2f))}\" " +
+            $"fill=\"none\" stroke=\"#FFFFFF\" stroke-width=\"{N(MathF.Max(2f, h * 0.035f))}\" stroke-dasharray=\"{N(dash)} {N(dash * 0.6f)}\"/>");
+    }
+
+    /// <summary>The small gold "Ad" tag at the left of an ad's button face; returns the width it takes from the caption.</summary>
+    public static float AdMark(Component button, Vector2 size)
+    {
+        float h = MathF.Min(size.Y * 0.5f, 56f), w = h * 1.6f, margin = MathF.Max(8f, size.Y * 0.12f);
+        var tag = Widgets.Image(button, "AdMark", Pill(button.Engine, new Vector2(w, h), Color.Hex("#FFC93C")), Color.White,
+            new Vector2(margin + w / 2f, 0), new Vector2(w, h), Widgets.Left);
+        tag.RaycastTarget = false;
+        var label = Widgets.Label(tag, "Caption", "Ad", h * 0.55f, Color.Hex(Plum), new Vector2(0, h * 0.04f), new Vector2(w - 8f, h - 8f));
+        label.Bold = true;
+        return margin + w + 6f;
     }
 
     /// <summary>A round white close button with a plum cross.</summary>

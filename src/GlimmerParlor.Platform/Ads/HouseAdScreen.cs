@@ -141,6 +141,9 @@ public sealed class HouseAdScreen : Behaviour
 
     static readonly Color White = Color.White, Plum = Color.Hex(HouseAdArt.Plum);
 
+    /// <summary>The face of the way out: the game's sky blue, as clear as the ad's own button.</summary>
+    static readonly Color WayOut = Color.Hex("#5EC8E5");
+
     void BuildFullScreen(Canvas canvas, bool testAd)
     {
         var engine = canvas.Engine;
@@ -158,17 +161,19 @@ public sealed class HouseAdScreen : Behaviour
         Text(canvas, "Title", Creative.Title, 104, new Vector2(450, 250), new Vector2(900, 150), outlined: true).ShrinkToFit = true;
         var line = Text(canvas, "Tagline", Creative.Tagline, 54, new Vector2(450, 80), new Vector2(860, 170), outlined: true);
         line.WordWrap = true;
-        PlayButton = Pill(canvas, PlayName, "Play", Creative.Accent, new Vector2(450, -150), new Vector2(460, 156), 68, Clicked);
+        // the way out is the ad's own button's twin: the same size, type and weight, side by side
+        PlayButton = AdButton(canvas, PlayName, "Play", Creative.Accent, new Vector2(PlayX, ButtonsY), ButtonSize, ButtonFont, Clicked);
+        CloseButton = Pill(canvas, CloseName, "Close", WayOut, new Vector2(CloseX, ButtonsY), ButtonSize, ButtonFont, Close);
 
         Badge(canvas, testAd, new Vector2(60, -50), Widgets.TopLeft);
-        CloseButton = Widgets.Button(canvas, CloseName, HouseAdArt.CloseButton(engine, 132), White, new Vector2(-96, -96), new Vector2(132), Close, Widgets.TopRight);
 
         if (Format == HouseAdFormat.Interstitial)
         {
-            var b = Widgets.Image(canvas, "Bubble", HouseAdArt.Bubble(engine, 120), White, new Vector2(-96, -96), new Vector2(120), Widgets.TopRight);
+            // until it can be closed, a plain grey pill in the close button's place counts down
+            var b = Widgets.Image(canvas, "Bubble", HouseAdArt.Pill(engine, ButtonSize, Color.Hex("#DCD3E3")), White, new Vector2(CloseX, ButtonsY), ButtonSize);
             b.RaycastTarget = false;
             bubble = b.Owner;
-            CountdownLabel = Text(b, CountdownName, "", 60, Vector2.Zero, new Vector2(110), outlined: false);
+            CountdownLabel = Text(b, CountdownName, "", ButtonFont, new Vector2(0, 5), ButtonSize - new Vector2(40, 30), outlined: false);
         }
         else
         {
@@ -181,6 +186,10 @@ public sealed class HouseAdScreen : Behaviour
             CountdownLabel.ShrinkToFit = true;
         }
     }
+
+    /// <summary>The full-screen ad's two buttons: one size, one type size, side by side under the ad's line.</summary>
+    static readonly Vector2 ButtonSize = new(420, 156);
+    const float ButtonFont = 64, PlayX = 215, CloseX = 665, ButtonsY = -160;
 
     void BuildCard(Canvas canvas, bool testAd)
     {
@@ -206,8 +215,9 @@ public sealed class HouseAdScreen : Behaviour
         Text(card, "Title", Creative.Title, 68, new Vector2(220, 110), new Vector2(620, 110), outlined: false).ShrinkToFit = true;
         var line = Text(card, "Tagline", Creative.Tagline, 42, new Vector2(220, -10), new Vector2(600, 130), outlined: false);
         line.WordWrap = true;
-        PlayButton = Pill(card, PlayName, "Play", Creative.Accent, new Vector2(60, -200), new Vector2(300, 116), 52, Clicked);
-        Pill(card, "Continue", "Continue", White, new Vector2(390, -200), new Vector2(320, 116), 48, Close, plumText: true);
+        var pair = new Vector2(320, 116);
+        PlayButton = AdButton(card, PlayName, "Play", Creative.Accent, new Vector2(50, -200), pair, 44, Clicked);
+        Pill(card, "Continue", "Continue", WayOut, new Vector2(390, -200), pair, 44, Close);
 
         Badge(card, testAd, new Vector2(-480, 290), null);
         CloseButton = Widgets.Button(card, CloseName, HouseAdArt.CloseButton(engine, 112), White, new Vector2(size.X / 2f - 20f, size.Y / 2f - 20f), new Vector2(112), Close);
@@ -237,6 +247,19 @@ public sealed class HouseAdScreen : Behaviour
             label.OutlineWidth = MathF.Max(3f, fontSize * 0.09f);
         }
         return label;
+    }
+
+    /// <summary>
+    /// The ad's own button: flat, in its own dashed frame, with the "Ad" mark on its face, so that it is never taken
+    /// for one of the game's chunky buttons.
+    /// </summary>
+    static ButtonWidget AdButton(Component parent, string name, string caption, Color face, Vector2 pos, Vector2 size, float fontSize, Action click)
+    {
+        var button = Widgets.Button(parent, name, HouseAdArt.AdButton(parent.Engine, size, face), White, pos, size, click);
+        float left = HouseAdArt.AdMark(button, size);
+        var label = Text(button, "Caption", caption, fontSize, new Vector2(left / 2f, 0), new Vector2(size.X - left - 50f, size.Y - 24f), outlined: true);
+        label.ShrinkToFit = true;
+        return button;
     }
 
     static ButtonWidget Pill(Component parent, string name, string caption, Color face, Vector2 pos, Vector2 size, float fontSize, Action click,

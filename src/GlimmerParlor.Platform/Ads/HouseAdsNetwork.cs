@@ -142,12 +142,25 @@ public sealed class HouseAdsNetwork : IAdsSdk
         return c;
     }
 
-    /// <summary>The canvas the banners sit on, above the game's canvases and below full-screen ads; kept across scene loads.</summary>
+    /// <summary>
+    /// Canvas order of the banners. The game sets it between its play screens and its popups, so that every popup,
+    /// dialog and gate (and its dimming) covers the banners; the default sits above every game canvas.
+    /// </summary>
+    public int BannerCanvasOrder { get; set; } = HouseAdScreen.CanvasOrder - 500;
+
+    /// <summary>The banners made so far that are not destroyed.</summary>
+    public IEnumerable<HouseBannerView> Banners => banners.Where(b => !b.IsDestroyed);
+
+    /// <summary>Checks the banners against the kept-out areas at once (a banner that just showed is not drawn over one even for a frame).</summary>
+    internal void KeepBannersClear() => bannerCanvas?.Owner.GetComponent<BannerKeepOutWatch>()?.Refresh();
+
+    /// <summary>The canvas the banners sit on, at <see cref="BannerCanvasOrder"/> and below full-screen ads; kept across scene loads.</summary>
     internal Canvas BannerCanvas()
     {
         if (bannerCanvas is { IsDestroyed: false } c && !c.Owner.IsDestroyed) return c;
-        bannerCanvas = Widgets.Canvas(engine, "HouseAdBanners", HouseAdScreen.CanvasOrder - 500);
+        bannerCanvas = Widgets.Canvas(engine, "HouseAdBanners", BannerCanvasOrder);
         bannerCanvas.Owner.KeepAcrossSceneLoads();
+        bannerCanvas.Owner.AddComponent<BannerKeepOutWatch>().Network = this;
         return bannerCanvas;
     }
 }

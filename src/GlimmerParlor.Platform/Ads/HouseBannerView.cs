@@ -16,6 +16,8 @@ public sealed class HouseBannerView : IBannerView
 
     readonly HouseAdsNetwork network;
     SceneObject? view;
+    // the whole-canvas holder of the view: switched off while the banner would cover a kept-out area
+    SceneObject? slot;
     int loadsStarted;
 
     internal HouseBannerView(HouseAdsNetwork network, string adUnit, BannerSize size, BannerPosition position)
@@ -36,8 +38,42 @@ public sealed class HouseBannerView : IBannerView
     public bool IsDestroyed { get; private set; }
     public bool IsLoaded => view is not null;
 
-    /// <summary>On screen now.</summary>
+    /// <summary>Asked to be on screen (shown and not hidden since).</summary>
     public bool IsShown => view is { IsDestroyed: false } v && v.ActiveSelf;
+
+    /// <summary>Shown, but waiting off the screen because it would cover an area no ad may cover (<see cref="AdKeepOut"/>).</summary>
+    public bool IsKeptOff => IsShown && slot is { ActiveSelf: false };
+
+    /// <summary>Drawn and pressable now: shown and clear of every kept-out area.</summary>
+    public bool IsVisible => IsShown && !IsKeptOff;
+
+    /// <summary>Where the banner is (or would be) on the window, whether or not it is drawn now.</summary>
+    public ScreenRect? PlannedArea
+    {
+        get
+        {
+            var corners = Rect?.GetScreenCorners();
+            if (corners is null) return null;
+            float x0 = corners.Min(c => c.X), x1 = corners.Max(c => c.X), y0 = corners.Min(c => c.Y), y1 = corners.Max(c => c.Y);
+            return new ScreenRect(x0, y0, x1 - x0, y1 - y0);
+        }
+    }
+
+    /// <summary>Keeps the banner off the screen while it would cover a kept-out area; logs each change.</summary>
+    internal void KeepClearOf(IReadOnlyList<AdKeepOut> keepOuts)
+    {
+        if (slot is null || view is null || !view.ActiveSelf) return;
+        string? blocker = null;
+        if (PlannedArea is { } mine)
+            foreach (var k in keepOuts)
+                if (k.Area is { } area && AdKeepOut.Overlaps(mine, area)) { blocker = k.Owner.Name; break; }
+        bool off = blocker is not null;
+        if (off == !slot.ActiveSelf) return;
+        slot.SetActive(!off);
+        var engine = slot.Engine;
+        if (off) engine.Log.Info($"House banner {AdUnit} waits off the screen: it would cover {blocker}");
+        else engine.Log.Info($"House banner {AdUnit} is back on the screen");
+    }
 
     /// <summary>The ad it shows since its last load.</summary>
     public HouseAdCreative? Creative { get; private set; }
@@ -74,6 +110,7 @@ public sealed class HouseBannerView : IBannerView
     {
         if (IsDestroyed || view is null || network.Blocked() is not null) return;
         view.SetActive(true);
+        network.KeepBannersClear();
     }
 
     public void Hide()
@@ -86,8 +123,9 @@ public sealed class HouseBannerView : IBannerView
     {
         if (IsDestroyed) return;
         IsDestroyed = true;
-        view?.Destroy();
+        (slot ?? view)?.Destroy();
         view = null;
+        slot = null;
     }
 
     /// <summary>The banner's size on the canvas.</summary>
@@ -109,13 +147,14 @@ public sealed class HouseBannerView : IBannerView
     void Build(HouseAdCreative creative)
     {
         Creative = creative;
-        view?.Destroy();
+        (slot ?? view)?.Destroy();
         var canvas = network.BannerCanvas();
         var (anchor, pivot) = Pin(Position);
         var size = CanvasSize;
         var engine = canvas.Engine;
         bool card = size.Y > 200f;
-        var back = Widgets.Image(canvas, card ? "CustomBanner" : "Banner", HouseAdArt.Strip(engine, size, creative.Background), Color.White,
+        slot = Widgets.Rect(canvas, "BannerSlot", Vector2.Zero, Vector2.Zero, Widgets.BottomLeft, Widgets.TopRight).Owner;
+        var back = Widgets.Image(slot, card ? "CustomBanner" : "Banner", HouseAdArt.Strip(engine, size, creative.Background), Color.White,
             Vector2.Zero, size, anchor, pivot: pivot);
         var button = back.Owner.AddComponent<ButtonWidget>();
         button.OnClick.Add(() => engine.Log.Info($"House banner \"{creative.Title}\" clicked (the game stays open)"));
@@ -123,6 +162,7 @@ public sealed class HouseBannerView : IBannerView
         if (card) BuildCard(back, size, creative);
         else BuildStrip(back, size, creative);
         view.SetActive(true);
+        network.KeepBannersClear();
     }
 
     static void BuildStrip(ImageWidget back, Vector2 size, HouseAdCreative creative)
@@ -132,7 +172,7 @@ public sealed class HouseBannerView : IBannerView
         var frame = Widgets.Image(back, "Frame", HouseAdArt.Frame(engine, new Vector2(f)), Color.White, new Vector2(10 + f / 2f, 0), new Vector2(f), Widgets.Left);
         frame.RaycastTarget = false;
         Picture(frame, creative, f - 12f);
-        float left = 24f + f, button = 150f, textWidth = size.X - left - button - 30f;
+        float left = 24f + f, button = 200f, textWidth = size.X - left - button - 30f;
         var title = Label(back, "Title", creative.Title, h * 0.36f, new Vector2(left + textWidth / 2f, h * 0.17f), new Vector2(textWidth, h * 0.46f), Widgets.Left);
         title.ShrinkToFit = true;
         var line = Label(back, "Tagline", creative.Tagline, h * 0.22f, new Vector2(left + textWidth / 2f, -h * 0.23f), new Vector2(textWidth, h * 0.32f), Widgets.Left);
@@ -174,10 +214,11 @@ public sealed class HouseBannerView : IBannerView
 
     static void Play(ImageWidget back, Vector2 pos, Vector2 size, HouseAdCreative creative, Vector2? anchor)
     {
-        var pill = Widgets.Image(back, "Play", HouseAdArt.Pill(back.Engine, size, creative.Accent), Color.White, pos, size, anchor);
-        pill.RaycastTarget = false;   // the whole banner is the button
-        float e = Math.Clamp(size.Y * 0.1f, 6f, 14f);
-        Label(pill, "Caption", "Play", size.Y * 0.42f, new Vector2(0, e / 2f), new Vector2(size.X - 24, size.Y - e - 8), null).ShrinkToFit = true;
+        // the ad's own flat button with the "Ad" mark on it: nothing like the game's chunky buttons
+        var face = Widgets.Image(back, "Play", HouseAdArt.AdButton(back.Engine, size, creative.Accent), Color.White, pos, size, anchor);
+        face.RaycastTarget = false;   // the whole banner is the button
+        float left = HouseAdArt.AdMark(face, size);
+        Label(face, "Caption", "Play", size.Y * 0.42f, new Vector2(left / 2f - 6f, 0), new Vector2(size.X - left - 18f, size.Y - 16f), null).ShrinkToFit = true;
     }
 
     static void Badge(ImageWidget back)

@@ -473,9 +473,11 @@ public sealed class Engine
         Time.BeginFrame(realSeconds);
 
         // 1. input and window events: widgets get the pointer, then app paused / resumed
+        Input.PressArea = Screen.Viewport;
         Input.Poll();
         Ui.Process();
         Focus.Process();
+        BackKeyButton.Route(this);
         while (appFocusEvents.Count > 0)
         {
             bool paused = appFocusEvents.Dequeue();

@@ -63,16 +63,7 @@ public static class ArtCache
     }
 
     /// <summary>$GLIMMER_ART_CACHE, else $XDG_CACHE_HOME/glimmer-parlor/art, else ~/.cache/glimmer-parlor/art.</summary>
-    public static string DefaultFolder()
-    {
-        var over = Environment.GetEnvironmentVariable(DirectoryOverride);
-        if (!string.IsNullOrEmpty(over) && Path.IsPathRooted(over)) return over;
-        var cache = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        // a relative value is not a valid base directory and is ignored
-        if (string.IsNullOrEmpty(cache) || !Path.IsPathRooted(cache))
-            cache = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
-        return Path.Combine(cache, "glimmer-parlor", "art");
-    }
+    public static string DefaultFolder() => CacheFolder.Resolve(DirectoryOverride, "art");
 
     /// <summary>The key of a picture: a SHA-256 of the rasteriser version, the SVG text and what else shapes the pixels.</summary>
     public static byte[] Key(string svgText, string variant)

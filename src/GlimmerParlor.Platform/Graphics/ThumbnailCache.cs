@@ -69,15 +69,7 @@ public sealed class ThumbnailCache : IDisposable
     public bool Idle { get { lock (gate) return waiting.Count == 0 && finished.Count == 0 && busy == 0; } }
 
     /// <summary>$GLIMMER_THUMB_CACHE, else $XDG_CACHE_HOME/glimmer-parlor/thumbs, else ~/.cache/glimmer-parlor/thumbs.</summary>
-    public static string DefaultFolder()
-    {
-        var over = Environment.GetEnvironmentVariable(DirectoryOverride);
-        if (!string.IsNullOrEmpty(over) && Path.IsPathRooted(over)) return over;
-        var cache = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        if (string.IsNullOrEmpty(cache) || !Path.IsPathRooted(cache))
-            cache = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
-        return Path.Combine(cache, "glimmer-parlor", "thumbs");
-    }
+    public static string DefaultFolder() => CacheFolder.Resolve(DirectoryOverride, "thumbs");
 
     /// <summary>Photos found broken so far (it only grows, so a caller can tell when to look again).</summary>
     public int BrokenCount { get { lock (gate) return broken.Count; } }

@@ -42,6 +42,9 @@ public sealed class PointerInput
 
     public bool KeyPressed(string name) => keysThisFrame.Contains(name);
 
+    /// <summary>Uses up a key press of this frame, so that nothing after its first taker sees it.</summary>
+    public void ConsumeKey(string name) => keysThisFrame.Remove(name);
+
     /// <summary>Only the primary pointer is tracked when off (further fingers are dropped); the desktop has one pointer either way.</summary>
     public bool MultiTouchEnabled
     {
@@ -69,6 +72,18 @@ public sealed class PointerInput
 
     public void Enqueue(InputEvent e) { lock (queue) queue.Enqueue(e); }
 
+    /// <summary>
+    /// Where a press may start (the letterboxed frame); a press outside it moves the pointer but presses nothing, so
+    /// whatever lies parked beyond the frame's edge cannot be reached through the black bands. Null takes the whole window.
+    /// </summary>
+    public ScreenRect? PressArea { get; set; }
+
+    /// <summary>Presses dropped because they fell outside <see cref="PressArea"/>.</summary>
+    public int PressesOutsideFrame { get; private set; }
+
+    bool InPressArea(float x, float y) =>
+        PressArea is not { } a || (x >= a.X && x < a.X + a.Width && y >= a.Y && y < a.Y + a.Height);
+
     internal void Poll()
     {
         PressedThisFrame = false;
@@ -91,6 +106,13 @@ public sealed class PointerInput
                         if (PressedThisFrame || ReleasedThisFrame) return;
                         if (IsDown) { queue.Dequeue(); Position = new(e.X, e.Y); continue; }
                         queue.Dequeue();
+                        if (!InPressArea(e.X, e.Y))
+                        {
+                            // a press in a band: the pointer is there, but nothing is held and no release will follow
+                            Position = new(e.X, e.Y);
+                            PressesOutsideFrame++;
+                            continue;
+                        }
                         Position = new(e.X, e.Y); IsDown = true; PressedThisFrame = true;
                         break;
                     case InputEventKind.PointerUp:

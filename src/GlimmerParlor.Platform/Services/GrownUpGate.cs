@@ -161,6 +161,7 @@ public sealed class GrownUpGate
         var close = Widgets.Button(panel, CloseName, DialogArt.Picture(engine, "gate close", new Vector2(110),
             DialogArt.ButtonSvg(new Vector2(110), "#FF6B6B", "#E04F4F")), Color.White,
             new Vector2(PanelSize.X / 2f - 30f, PanelSize.Y / 2f - 30f), new Vector2(110), click);
+        close.Owner.AddComponent<BackKeyButton>();   // the back key closes the question as the cross does
         var x = Widgets.Label(close, "Caption", "x", 64, Color.White, new Vector2(0, 8), new Vector2(90));
         x.Bold = true;
         x.OutlineColor = Color.Hex(DialogArt.Plum);

@@ -114,6 +114,8 @@ public abstract class DragTool : Behaviour
     /// <summary>Records the pointer now; 0.05 s later <see cref="Draging"/> tells whether it has moved since.</summary>
     protected void CheckMoving()
     {
+        // a tool switched off in mid-hold (hidden as its work completed) has no movement to watch
+        if (!Owner.ActiveInHierarchy) return;
         if (moveWatch is not { IsRunning: true })
         {
             // checks left by a watch that stopped with the object go with it

@@ -204,7 +204,16 @@ public class ItemProptery3 : DragTool
     }
 
     /// <summary>The ad's success action: the layers go back at the end of this frame.</summary>
-    public void GetReward() => AnswerRunner.StartSequence(getreward());
+    public void GetReward()
+    {
+        // an ad can outlast its screen (a scene change behind it): a reward for a screen that has gone has nothing to restore
+        if (IsDestroyed || AnswerRunner is { IsDestroyed: true } or { IsActiveAndEnabled: false })
+        {
+            Engine.Log.Info($"ItemProptery3 on '{Owner.Name}': the reward came after its screen had gone; nothing to restore");
+            return;
+        }
+        AnswerRunner.StartSequence(getreward());
+    }
 
     /// <summary>
     /// Who runs the answer's timed steps: the tool, or, once the tool has been put away (the level is done but its

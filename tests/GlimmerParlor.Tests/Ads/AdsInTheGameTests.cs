@@ -61,4 +61,66 @@ public sealed class AdsInTheGameTests : IDisposable
         Assert.Same(ads, MobAdsNetwork.instance);
         Assert.Empty(world.Errors);
     }
+    /// <summary>Starts the game on the house networks, allows ads and waits on the menu with both banners loaded.</summary>
+    (MobAdsNetwork Ads, HouseBannerView Strip, HouseBannerView Card) ReachTheMenuWithAds()
+    {
+        var house = new HouseAdsProductSettings { Primary = Quick with { FillRate = 1f, LoadFailureRate = 0f }, Fallback = Quick };
+        var sdks = AdsContent.MakeNetworks(E, ProductSettings.Defaults, house, ConsentRecord.InMemory(E.Log));
+        AdsContent.UseNetworks(E, sdks);
+        E.LoadSceneNow(0);
+        world.Seconds(HouseConsent.UpdateSeconds + 0.1f);
+        sdks.Consent.OpenDialog!.Allow.Click();
+        world.Seconds(3f);
+        Assert.Equal(2, E.ActiveSceneIndex);
+        var ads = MobAdsNetwork.instance!;
+        return (ads, (HouseBannerView)ads.bannerView!, (HouseBannerView)ads.customBannerView!);
+    }
+
+    int BannerClicks => world.Log.Lines.Count(l => l.Text.StartsWith("House banner \"", StringComparison.Ordinal) && l.Text.Contains("clicked"));
+
+    static (float X, float Y) Centre(ScreenRect r) => (r.X + r.Width / 2f, r.Y + r.Height / 2f);
+
+    [Fact]
+    public void On_the_menu_the_card_waits_off_the_screen_and_the_settings_popup_covers_the_strip()
+    {
+        var (_, strip, card) = ReachTheMenuWithAds();
+        Assert.True(strip.IsVisible);
+        // the card's corner holds the menu's buttons: it is wanted but not drawn, and a tap there is the game's
+        Assert.True(card.IsShown);
+        Assert.True(card.IsKeptOff);
+        Assert.Contains(world.Log.Lines, l => l.Text.Contains("waits off the screen"));
+        var (cx, cy) = Centre(card.PlannedArea!.Value);
+        E.Tap(cx, cy);
+        Assert.Equal(0, BannerClicks);
+
+        // a tap on the strip reaches the ad while nothing is open ...
+        var (sx, sy) = Centre(strip.PlannedArea!.Value);
+        E.Tap(sx, sy);
+        Assert.Equal(1, BannerClicks);
+
+        // ... and the popup's dimming while the settings are open
+        E.Tap(E.Obj("LevelUi/TopLeft/Settings"));
+        world.Seconds(0.6f);
+        E.Tap(sx, sy);
+        Assert.Equal(1, BannerClicks);
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void On_the_loading_screen_the_card_shows_beside_the_title_and_clear_of_the_bar()
+    {
+        var (_, _, card) = ReachTheMenuWithAds();
+        LoadingController.SceneIndex = 3;
+        E.LoadScene(1);
+        world.Seconds(1.5f);
+        Assert.Equal(1, E.ActiveSceneIndex);
+        Assert.True(card.IsVisible);
+        var area = card.PlannedArea!.Value;
+        string label = E.Obj("Canvas/Loading_AdText").ActiveInHierarchy ? "Canvas/Loading_AdText" : "Canvas/Loading_Text";
+        foreach (var name in new[] { "Canvas/Logo", "Canvas/LoadingBar", label })
+        {
+            var other = E.Obj(name).GetComponent<WidgetRect>()!.ScreenArea!.Value;
+            Assert.False(AdKeepOut.Overlaps(area, other), $"the card covers {name}");
+        }
+    }
 }

@@ -94,6 +94,42 @@ public sealed class WindowRunTests : IDisposable
         finally { dir.Delete(recursive: true); }
     }
 
+    [WindowTheory]
+    [InlineData(800, 600, 4)]     // the barber's parked colour tray waits just below the frame
+    [InlineData(2560, 1080, 5)]   // the girl's parked bars wait beside it
+    public void The_window_draws_nothing_in_the_letterbox_bands(int width, int height, int scene)
+    {
+        var dir = TempDir();
+        try
+        {
+            string shot = Path.Combine(dir.FullName, "bands.png");
+            var r = RunApp(new[]
+            {
+                "--scene", scene.ToString(CultureInfo.InvariantCulture), "--size", $"{width}x{height}", "--fixed-dt", "0.0166667",
+                "--frames", "90", "--screenshot", $"80:{shot}", "--prefs", Path.Combine(dir.FullName, "p.json"),
+            });
+            Assert.Equal(0, r.Exit);
+            var image = PixelImage.LoadPng(shot);
+            var screen = new ScreenInfo();
+            screen.Resize(image.Width, image.Height);
+            var v = screen.Viewport;
+            int lit = 0, total = 0;
+            for (int y = 0; y < image.Height; y += 2)
+                for (int x = 0; x < image.Width; x += 2)
+                {
+                    bool inBand = x < v.X - 1 || x > v.X + v.Width + 1 || y < v.Y - 1 || y > v.Y + v.Height + 1;
+                    if (!inBand) continue;
+                    total++;
+                    var p = image.GetPixel(x, y);
+                    if (p.r + p.g + p.b > 30) lit++;
+                }
+            output.WriteLine($"{lit} of {total} band pixels are not black");
+            Assert.True(total > 0);
+            Assert.Equal(0, lit);
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
     [WindowFact]
     public void The_first_cut_script_cuts_the_hair_in_a_real_window()
     {

@@ -256,13 +256,13 @@ public sealed class BarberSceneTests : IDisposable
         Assert.True(s.HairCutingMobileStyle[2]!.ActiveInHierarchy, way);
         s.Btn_Sccior();
         world.Seconds(0.6f);
-        Finish(E.Obj("Hair").GetComponent<PixelEraser>()!);
+        world.Finish(E.Obj("Hair").GetComponent<PixelEraser>()!);
         if (beard)
         {
             world.Seconds(1f);
             var beardTrimmer = E.Obj("BeardTrimmer").GetComponent<ItemProptery>()!;
             Assert.True(Resting(beardTrimmer), $"{way}: the beard trimmer did not come in");
-            Finish(beardTrimmer.PiMask!);
+            world.Finish(beardTrimmer.PiMask!);
         }
         world.Seconds(1.5f);
 
@@ -282,7 +282,7 @@ public sealed class BarberSceneTests : IDisposable
                 Assert.True(InView(E.MainCamera!, needle.Owner.Position), $"the needle rests out of the close-up at {needle.Owner.Position}");
                 Assert.True(InView(E.MainCamera!, needle.PiMask!.Owner.Position), "the tattoo is out of the close-up");
                 Assert.Same(s.HairStyles[2]!.Children[1].Children[0].GetComponent<PixelEraser>(), needle.PiMask);
-                Finish(needle.PiMask!);
+                world.Finish(needle.PiMask!);
                 world.Seconds(1.3f);
                 Assert.Equal(ContentBuilder.OrthographicSize, E.MainCamera!.OrthographicSize, 3);
             }
@@ -301,7 +301,7 @@ public sealed class BarberSceneTests : IDisposable
             s.ChoiceColor(2);
             world.Seconds(0.7f);
             Assert.True(Resting(s.HairBursh!), $"{way}: the brush did not come in");
-            Finish(s.HairBursh!.PiMask!);
+            world.Finish(s.HairBursh!.PiMask!);
             world.Seconds(0.5f);
             if (males is 1 or 2)
             {
@@ -311,7 +311,7 @@ public sealed class BarberSceneTests : IDisposable
                 Assert.True(figure.ActiveInHierarchy && !s.Characterorg!.ActiveInHierarchy, $"{way}: the figure did not switch");
                 Assert.False(SharingPanel.ActiveInHierarchy);
                 Assert.Equal(s.HairBursh.StartPos, new Vector2(brush.Owner.Position.X, brush.Owner.Position.Y));
-                Finish(brush.PiMask!);
+                world.Finish(brush.PiMask!);
             }
             else Assert.True(s.Characterorg!.ActiveInHierarchy, $"{way}: the customer left");
             world.Seconds(1f);
@@ -360,7 +360,7 @@ public sealed class BarberSceneTests : IDisposable
         Assert.True(E.Obj("TrimmerHair").ActiveInHierarchy);
         Assert.False(E.Obj("Hair").ActiveInHierarchy);
         LetPhotosRender();
-        Finish(E.Obj("TrimmerHair").GetComponent<PixelEraser>()!);
+        world.Finish(E.Obj("TrimmerHair").GetComponent<PixelEraser>()!);
         world.Seconds(1.2f);
         Assert.False(SharingPanel.ActiveInHierarchy);
         world.Seconds(0.8f);
@@ -524,24 +524,6 @@ public sealed class BarberSceneTests : IDisposable
         float h = camera.OrthographicSize, w = h * 16f / 9f;
         var c = camera.Placement.Position;
         return MathF.Abs(at.X - c.X) < w && MathF.Abs(at.Y - c.Y) < h;
-    }
-
-    /// <summary>Works a surface the way its tool would, brush by brush over its whole box, until it is done.</summary>
-    void Finish(PixelEraser surface)
-    {
-        var b = surface.spriteRenderer!.Bounds;
-        float step = MathF.Max(0.05f, surface.eraserRadius / ContentBuilder.PixelsPerUnit);
-        for (float y = b.Min.Y; y <= b.Max.Y && !surface.ISCompletedErase; y += step)
-        {
-            for (float x = b.Min.X; x <= b.Max.X; x += step)
-            {
-                var p = new Vector3(x, y, 0);
-                if (surface.WantToErase) surface.ErasePixels(p);
-                else surface.UnErasePixels(p);
-            }
-            world.Frames(1);
-        }
-        Assert.True(surface.ISCompletedErase, $"{surface.Owner.Name} did not complete");
     }
 
     /// <summary>Pixels of a photo inside a canvas rectangle (the photo shows the scene as the main camera at rest does).</summary>

@@ -34,8 +34,8 @@ public sealed class MenuFocusTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new[] { "Tab", "Down", "Right", "Enter" }, "MainMenuCanvas/storybtn2/Play")]
-    [InlineData(new[] { "PadDown", "PadDown", "PadA" }, "MainMenuCanvas/storybtn1/Play")]
+    [InlineData(new[] { "Tab", "Down", "Down", "Right", "Enter" }, "MainMenuCanvas/storybtn2/Play")]   // settings, the album below it, then the stories
+    [InlineData(new[] { "PadDown", "PadDown", "PadDown", "PadA" }, "MainMenuCanvas/storybtn1/Play")]
     [InlineData(new[] { "Right", "Right", "Right", "Down", "Enter" }, "MainMenuCanvas/storybtn2/Play")]
     public void The_main_menu_plays_with_keys_or_a_gamepad_alone(string[] keys, string pressed)
     {

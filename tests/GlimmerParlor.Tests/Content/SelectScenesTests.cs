@@ -23,6 +23,23 @@ public sealed class SelectScenesTests : IDisposable
 
     SelectionScreen Screen => E.FindAll<SelectionScreen>().Single();
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(6)]
+    public void The_unlock_offer_says_not_now_in_the_same_type_as_watch(int scene)
+    {
+        world.Open(scene);
+        var popup = E.FirstNamed("WatchADPOpUp");
+        popup.SetActive(true);
+        world.Frames(1);
+        TextLabel Caption(string button) => E.Obj($"WatchADPOpUp/Panel/{button}/Caption").GetComponent<TextLabel>()!;
+        var (no, yes) = (Caption("No"), Caption("Yes"));
+        Assert.Equal(yes.FontSize, no.FontSize);
+        // neither is drawn smaller to fit: the longer answer fits its button at the shared size
+        Assert.Equal(yes.PreferredSize.Y, no.PreferredSize.Y, 1f);
+        Assert.True(no.PreferredSize.X <= no.Rect!.SizeDelta.X + 2f, $"\"{no.Text}\" is {no.PreferredSize.X} wide in {no.Rect.SizeDelta.X}");
+    }
+
     // ------------------------------------------------------------ the character choice
 
     [Theory]

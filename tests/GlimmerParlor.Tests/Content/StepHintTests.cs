@@ -56,24 +56,6 @@ public sealed class StepHintTests : IDisposable
             $"{step}: the drag ends at {to}, off the {work.Owner.Name}");
     }
 
-    /// <summary>Works a surface the way its tool would, brush by brush over its whole box, until it is done.</summary>
-    void Finish(PixelEraser surface)
-    {
-        var b = surface.spriteRenderer!.Bounds;
-        float step = MathF.Max(0.05f, surface.eraserRadius / ContentBuilder.PixelsPerUnit);
-        for (float y = b.Min.Y; y <= b.Max.Y && !surface.ISCompletedErase; y += step)
-        {
-            for (float x = b.Min.X; x <= b.Max.X; x += step)
-            {
-                var p = new Vector3(x, y, 0);
-                if (surface.WantToErase) surface.ErasePixels(p);
-                else surface.UnErasePixels(p);
-            }
-            world.Frames(1);
-        }
-        Assert.True(surface.ISCompletedErase, $"{surface.Owner.Name} did not complete");
-    }
-
     static SceneObject Deep(SceneObject root, string name) => root.SelfAndDescendants().First(o => o.Name == name);
 
     [Fact]
@@ -93,12 +75,12 @@ public sealed class StepHintTests : IDisposable
         world.Seconds(0.6f);
         var scissors = s.Sccior!.GetComponent<ItemProptery>()!;
         AssertDragOf(scissors, scissors.PiMask!.spriteRenderer!, "the scissors");
-        Finish(scissors.PiMask!);
+        world.Finish(scissors.PiMask!);
         world.Seconds(1f);
 
         var beardTrimmer = E.Obj("BeardTrimmer").GetComponent<ItemProptery>()!;
         AssertDragOf(beardTrimmer, beardTrimmer.PiMask!.spriteRenderer!, "the beard trimmer");
-        Finish(beardTrimmer.PiMask!);
+        world.Finish(beardTrimmer.PiMask!);
         world.Seconds(1.5f);
 
         AssertTapOn(Deep(s.TattoDyePopUp!, "Yes"), "the tattoo question");
@@ -110,7 +92,7 @@ public sealed class StepHintTests : IDisposable
         s.TattooSelectedbtn();
         world.Seconds(1.6f);
         AssertDragOf(s.Needle!, s.Needle!.PiMask!.spriteRenderer!, "the tattoo needle");
-        Finish(s.Needle!.PiMask!);
+        world.Finish(s.Needle!.PiMask!);
         world.Seconds(1.3f);
 
         AssertTapOn(Deep(s.HairDyePopUp!, "Yes"), "the dye question");

@@ -1,5 +1,6 @@
 using GlimmerParlor.Content;
 using GlimmerParlor.Platform;
+using Xunit;
 
 namespace GlimmerParlor.Tests.Support;
 
@@ -23,6 +24,24 @@ public sealed class GameWorld : TestWorld
     {
         Engine.LoadSceneNow(scene);
         Frames(frames);
+    }
+
+    /// <summary>Works a surface the way its tool would, brush by brush over its whole box, until it is done.</summary>
+    public void Finish(PixelEraser surface)
+    {
+        var b = surface.spriteRenderer!.Bounds;
+        float step = MathF.Max(0.05f, surface.eraserRadius / GlimmerParlor.Content.Scenes.ContentBuilder.PixelsPerUnit);
+        for (float y = b.Min.Y; y <= b.Max.Y && !surface.ISCompletedErase; y += step)
+        {
+            for (float x = b.Min.X; x <= b.Max.X; x += step)
+            {
+                var p = new System.Numerics.Vector3(x, y, 0);
+                if (surface.WantToErase) surface.ErasePixels(p);
+                else surface.UnErasePixels(p);
+            }
+            Frames(1);
+        }
+        Assert.True(surface.ISCompletedErase, $"{surface.Owner.Name} did not complete");
     }
 
     public override void Dispose()

@@ -11,8 +11,8 @@ namespace GlimmerParlor.Content.Scenes;
 /// </summary>
 public static class BarberStyleCard
 {
-    /// <summary>Sort order of the card's canvas: just above the level interface, below the salon's popups.</summary>
-    public const int CanvasOrder = 11;
+    /// <summary>Sort order of the card's canvas: just under the level interface, so every popup's dim covers it too.</summary>
+    public const int CanvasOrder = LevelUi.CanvasOrder - 1;
 
     static readonly Vector2 CardSize = new(250f, 270f), CardPosition = new(170f, -360f);
     const float PortraitSize = 226f;

@@ -126,7 +126,9 @@ public static partial class BarberUi
         var hint = Widgets.Rect(canvas, "tut1", Vector2.Zero, Vector2.Zero, Widgets.BottomLeft, Widgets.TopRight);
         // the ribbon under the buttons, so the customer's face stays in view; the arrows over them
         float top = ToolButtonY + ToolButtonSize.Y / 2f, bottom = ToolButtonY - ToolButtonSize.Y / 2f;
-        UiKit.Banner(hint, "Text", "Pick a tool!", new Vector2(520f, 112f), new Vector2(0f, bottom - 84f));
+        // narrow enough to pass between the two tool buttons, high enough to clear the banner strip
+        float ribbon = 104f, lowest = -Canvas.ReferenceSize.Y / 2f + LevelUi.BannerStrip + ribbon / 2f + 12f;
+        UiKit.Banner(hint, "Text", "Pick a tool!", new Vector2(380f, ribbon), new Vector2(0f, MathF.Max(bottom - 84f, lowest)));
         var arrowSize = new Vector2(108f, 126f);
         foreach (var (name, anchor, x) in new[] { ("ArrowScissors", Widgets.Left, ToolButtonX), ("ArrowTrimmer", Widgets.Right, -ToolButtonX) })
         {

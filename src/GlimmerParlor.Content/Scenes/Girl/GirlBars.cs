@@ -18,10 +18,13 @@ public static class GirlBars
 
     public const float OnScreenY = 0f, OffScreenY = -330f;
 
-    /// <summary>A bar's rectangle: it sits on the bottom edge and is no taller than the distance it slides.</summary>
-    public static readonly Vector2 BarSize = new(1240f, 300f);
+    /// <summary>
+    /// A bar's rectangle: it stands on the banner strip and, ribbon included, is no taller than what sliding 330 down
+    /// takes out of the frame.
+    /// </summary>
+    public static readonly Vector2 BarSize = new(1240f, 226f);
 
-    static readonly Vector2 PanelSize = new(1180f, 240f), ButtonSize = new(210f, 200f);
+    static readonly Vector2 PanelSize = new(1180f, 176f), ButtonSize = new(210f, 156f);
     static readonly float[] ButtonX = { -420f, -140f, 140f, 420f };
 
     /// <summary>The names of the buttons, which scripts press: "HairBtn2", "ColorBtn1", ...</summary>
@@ -41,30 +44,31 @@ public static class GirlBars
     public static void Build(Engine engine, GirlHairUI girl)
     {
         var canvas = Widgets.Canvas(engine, CanvasName, CanvasOrder);
+        var bars = LevelUi.AboveBanner(canvas, "Bars");
 
-        girl.HairBar = Bar(canvas, "HairBar", OnScreenY, () => girl.SelectedHair);
+        girl.HairBar = Bar(bars, "HairBar", OnScreenY, () => girl.SelectedHair);
         for (int k = 1; k <= GirlScene.Styles; k++)
         {
             int style = k;
-            Choice(girl.HairBar, HairButton, k, new[] { GirlArt.File("thumb-face.svg"), GirlArt.File($"front-hair-{k}.svg") }, 172f,
+            Choice(girl.HairBar, HairButton, k, new[] { GirlArt.File("thumb-face.svg"), GirlArt.File($"front-hair-{k}.svg") }, 134f,
                 () => girl.ChoiceHair(style));
         }
-        girl.LipsBar = Bar(canvas, "LipsBar", OffScreenY, () => Shown(girl.Lips));
-        girl.EyeBar = Bar(canvas, "EyeBar", OffScreenY, () => Shown(girl.Eyes));
-        girl.RingBar = Bar(canvas, "RingBar", OffScreenY, () => Shown(girl.Rings));
+        girl.LipsBar = Bar(bars, "LipsBar", OffScreenY, () => Shown(girl.Lips));
+        girl.EyeBar = Bar(bars, "EyeBar", OffScreenY, () => Shown(girl.Eyes));
+        girl.RingBar = Bar(bars, "RingBar", OffScreenY, () => Shown(girl.Rings));
         for (int k = 1; k <= GirlScene.Options; k++)
         {
             int option = k;
-            Choice(girl.LipsBar, LipsButton, k, new[] { GirlArt.File($"lips-{k}.svg") }, 150f, () => girl.ChoiceLips(option));
-            Choice(girl.EyeBar, EyeButton, k, new[] { GirlArt.File($"eyes-{k}.svg") }, 180f, () => girl.ChoiceEye(option));
-            Choice(girl.RingBar, RingButton, k, new[] { GirlArt.File($"rings-{k}.svg") }, 176f, () => girl.ChoiceRings(option));
+            Choice(girl.LipsBar, LipsButton, k, new[] { GirlArt.File($"lips-{k}.svg") }, 118f, () => girl.ChoiceLips(option));
+            Choice(girl.EyeBar, EyeButton, k, new[] { GirlArt.File($"eyes-{k}.svg") }, 140f, () => girl.ChoiceEye(option));
+            Choice(girl.RingBar, RingButton, k, new[] { GirlArt.File($"rings-{k}.svg") }, 138f, () => girl.ChoiceRings(option));
         }
         // a colour counts as chosen once the colour step has begun (before it, the screen holds colour 0 as a default)
-        girl.HairColorBar = Bar(canvas, "HairColorBar", OffScreenY, () => girl.Step == ColourStep ? girl.SelectedColor + 1 : 0);
+        girl.HairColorBar = Bar(bars, "HairColorBar", OffScreenY, () => girl.Step == ColourStep ? girl.SelectedColor + 1 : 0);
         for (int c = 1; c <= GirlArt.Dyes.Length; c++)
         {
             int colour = c;
-            Choice(girl.HairColorBar, ColorButton, c, new[] { GirlArt.File("swatch.svg") }, 150f, () => girl.ChoiceHairColor(colour),
+            Choice(girl.HairColorBar, ColorButton, c, new[] { GirlArt.File("swatch.svg") }, 118f, () => girl.ChoiceHairColor(colour),
                 GirlArt.Dyes[c - 1].Colour);
         }
 
@@ -90,10 +94,11 @@ public static class GirlBars
     const int ColourStep = 5;
 
     /// <summary>A bar (its title comes later, see <see cref="Title"/>) whose chosen button (by <paramref name="chosen"/>, 1-based; 0 none) wears the gold ring.</summary>
-    static WidgetRect Bar(Canvas canvas, string name, float y, Func<int> chosen)
+    static WidgetRect Bar(WidgetRect parent, string name, float y, Func<int> chosen)
     {
-        var bar = Widgets.Rect(canvas, name, new Vector2(0f, y), BarSize, Widgets.Bottom, pivot: Widgets.Bottom);
-        var panel = UiKit.Panel(bar, "Panel", PanelSize, new Vector2(0f, -16f));
+        var bar = Widgets.Rect(parent, name, new Vector2(0f, y), BarSize, Widgets.Bottom, pivot: Widgets.Bottom);
+        // the panel at the bar's foot, its ribbon at the bar's top
+        var panel = UiKit.Panel(bar, "Panel", PanelSize, new Vector2(0f, (PanelSize.Y - BarSize.Y) / 2f));
         panel.Owner.AddComponent<BarberUiChoiceMark>().Chosen = chosen;
         return bar;
     }
@@ -102,7 +107,7 @@ public static class GirlBars
     static void Title(WidgetRect? bar, string title)
     {
         if (bar?.Owner.Find("Panel")?.GetComponent<WidgetRect>() is not { } panel) return;
-        UiKit.Banner(panel, "Title", title, new Vector2(300f, 78f), new Vector2(0f, PanelSize.Y / 2f + 4f));
+        UiKit.Banner(panel, "Title", title, new Vector2(300f, 58f), new Vector2(0f, PanelSize.Y / 2f + 12f));
     }
 
     /// <summary>The number (1-based) of the look shown on her, 0 when none is.</summary>
@@ -120,7 +125,7 @@ public static class GirlBars
         var panel = bar.Owner.Find("Panel")!;
         var engine = bar.Engine;
         var button = Widgets.Button(panel, $"{prefix}{k}", UiArt.ButtonFace(engine, UiButtonStyle.White, ButtonSize, round: false), Color.White,
-            new Vector2(ButtonX[(k - 1) % ButtonX.Length], -8f), ButtonSize, choose);
+            new Vector2(ButtonX[(k - 1) % ButtonX.Length], -4f), ButtonSize, choose);
         float edge = UiArt.ButtonEdge(ButtonSize);
         var rect = button.Owner.GetComponent<WidgetRect>()!;
         GirlArt.Picture(rect, "Picture", files, new Vector2(0f, edge / 2f), pictureSize, tint);

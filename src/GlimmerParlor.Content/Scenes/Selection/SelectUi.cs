@@ -67,10 +67,12 @@ public static class SelectUi
         UiKit.Icon(panel, "Lock", UiIcon.Lock, new Vector2(-150f, 60f), 190f);
         UiKit.Icon(panel, "Arrow", UiIcon.ArrowRight, new Vector2(0f, 60f), 110f);
         UiKit.Icon(panel, "Video", UiIcon.Video, new Vector2(150f, 60f), 190f).Owner.AddComponent<Breathe>().Amount = 0.05f;
-        UiKit.IconButton(panel, "No", UiIcon.Close, UiButtonStyle.No, new Vector2(-200f, -185f), new Vector2(330f, 140f),
+        var no = UiKit.IconButton(panel, "No", UiIcon.Close, UiButtonStyle.No, new Vector2(-200f, -185f), new Vector2(330f, 140f),
             screen.Close_WatchPopUp, "Not now");
         var yes = UiKit.IconButton(panel, "Yes", UiIcon.Video, UiButtonStyle.Yes, new Vector2(200f, -185f), new Vector2(330f, 140f),
             screen.YesWantToWAtchAD, "Watch");
+        UiKit.MatchCaptions(no, yes);
+        no.Owner.AddComponent<BackKeyButton>();
         yes.Owner.AddComponent<Breathe>().Amount = 0.03f;
         VideoSigns.AddTo(yes);
         popup.Owner.SetActive(false);

@@ -27,7 +27,7 @@ public static partial class LevelUi
     {
         var size = panel.SizeDelta;
         UiKit.IconButton(panel, "Close", UiIcon.Close, UiButtonStyle.No, new Vector2(size.X / 2f - 24f, size.Y / 2f - 24f),
-            new Vector2(112f), close);
+            new Vector2(112f), close).Owner.AddComponent<BackKeyButton>();
     }
 
     static ImageWidget SettingsPopup(Canvas canvas, UIController ui, LevelUiOptions o)
@@ -88,15 +88,15 @@ public static partial class LevelUi
         return slider;
     }
 
-    static ImageWidget ExitPopup(Canvas canvas, UIController ui)
+    static ImageWidget ExitPopup(Canvas canvas, UIController ui, Action quit)
     {
         var popup = DimmedPopup(canvas, "Exit_PopUp", 0.55f);
         var panel = PoppingPanel(popup, "Panel", new Vector2(900f, 580f), "Leave the game?");
         UiKit.Icon(panel, "Door", UiIcon.Door, new Vector2(0f, 50f), 230f).Owner.AddComponent<Breathe>().Amount = 0.04f;
         UiKit.IconButton(panel, "Stay", UiIcon.Play, UiButtonStyle.Yes, new Vector2(-190f, -185f), new Vector2(320f, 136f),
-            ui.Close_Exiit, "Play");
+            ui.Close_Exiit, "Play").Owner.AddComponent<BackKeyButton>();
         UiKit.IconButton(panel, "Quit", UiIcon.Door, UiButtonStyle.No, new Vector2(190f, -185f), new Vector2(320f, 136f),
-            ui.Quit, "Quit");
+            quit, "Quit");
         return popup;
     }
 
@@ -174,7 +174,8 @@ public static partial class LevelUi
         var popup = DimmedPopup(canvas, "MissionPopUp", 0.55f);
         var panel = PoppingPanel(popup, "Panel", new Vector2(820f, 700f), "Your job");
         if (goal is not null) Portrait(panel, "Goal", goal, new Vector2(0f, 40f), 400f);
-        UiKit.IconButton(panel, "Ok", UiIcon.Tick, UiButtonStyle.Yes, new Vector2(0f, -262f), new Vector2(150f), ui.Close_Missionpopup);
+        UiKit.IconButton(panel, "Ok", UiIcon.Tick, UiButtonStyle.Yes, new Vector2(0f, -262f), new Vector2(150f), ui.Close_Missionpopup)
+            .Owner.AddComponent<BackKeyButton>();
         return popup;
     }
 
@@ -185,7 +186,7 @@ public static partial class LevelUi
         UiKit.Icon(panel, "Heart", UiIcon.Heart, new Vector2(0f, 120f), 180f).Owner.AddComponent<Breathe>();
         UiKit.StarRow(panel, "Stars", new Vector2(0f, -20f), earned: 5, total: 5, size: 84f);
         UiKit.IconButton(panel, "Later", UiIcon.Close, UiButtonStyle.Secondary, new Vector2(-190f, -200f), new Vector2(320f, 136f),
-            ui.Close_RateUs, "Later");
+            ui.Close_RateUs, "Later").Owner.AddComponent<BackKeyButton>();
         UiKit.IconButton(panel, "Rate", UiIcon.Star, UiButtonStyle.Gold, new Vector2(190f, -200f), new Vector2(320f, 136f),
             ui.RateNow, "Rate");
         return popup;

@@ -36,7 +36,8 @@ public static partial class LevelUi
         var shown = count.Owner.AddComponent<PrefsNumberLabel>();
         shown.Key = SavedPreferences.totalCoins;
         shown.Label = count;
-        UiKit.IconButton(panel, "Ok", UiIcon.Tick, UiButtonStyle.Yes, new Vector2(0f, -190f), new Vector2(150f), ui.Close_Store);
+        UiKit.IconButton(panel, "Ok", UiIcon.Tick, UiButtonStyle.Yes, new Vector2(0f, -190f), new Vector2(150f), ui.Close_Store)
+            .Owner.AddComponent<BackKeyButton>();
         return popup;
     }
 

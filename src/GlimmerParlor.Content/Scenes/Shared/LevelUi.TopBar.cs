@@ -11,10 +11,16 @@ public static partial class LevelUi
     const float TopButton = 124f;
 
     /// <summary>Home (when the screen has it) and settings, at the left of the top bar.</summary>
-    static void TopBarButtons(WidgetRect topLeft, UIController ui, LevelUiOptions o)
+    static void TopBarButtons(WidgetRect topLeft, UIController ui, LevelUiOptions o, Func<LeaveCheck?> leaveCheck)
     {
+        // home leaves at once, unless work would be lost: then it asks first
+        void Home()
+        {
+            if (leaveCheck() is { } check) check.Home(() => ui.Home_Btn(0));
+            else ui.Home_Btn(0);
+        }
         if (o.HomeButton) UiKit.IconButton(topLeft, "Home", UiIcon.Home, UiButtonStyle.Secondary, new Vector2(100f, -96f),
-            new Vector2(TopButton), () => ui.Home_Btn(0), anchor: Widgets.TopLeft);
+            new Vector2(TopButton), Home, anchor: Widgets.TopLeft);
         UiKit.IconButton(topLeft, "Settings", UiIcon.Settings, UiButtonStyle.White,
             new Vector2(o.HomeButton ? 250f : 100f, -96f), new Vector2(TopButton), ui.Open_Setting, anchor: Widgets.TopLeft);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using GlimmerParlor.Content.Sounds;
 using GlimmerParlor.Content.Ui;
 using GlimmerParlor.Platform;
+using GlimmerParlor.Platform.Ads;
 
 namespace GlimmerParlor.Content.Scenes;
 
@@ -22,6 +23,22 @@ public static partial class LevelUi
 {
     /// <summary>Sorting order of the interface canvas: above the world and other canvases of the scene.</summary>
     public const int CanvasOrder = 10;
+
+    /// <summary>
+    /// The strip along the bottom edge kept for the standard banner (its height on the canvas). The play screens'
+    /// bars and trays sit above it, so that an ad never lies over a choice.
+    /// </summary>
+    public static readonly float BannerStrip = BannerSize.Standard.Height * HouseBannerView.PixelsPerPoint;
+
+    /// <summary>
+    /// The whole canvas but the banner strip: bars anchored to its bottom at anchored y 0 stand on the strip. A bar
+    /// parked at y -330 below it is out of the frame only when it is no taller than <see cref="ParkedBarHeight"/>.
+    /// </summary>
+    public static WidgetRect AboveBanner(Canvas canvas, string name = "AboveBanner") =>
+        Widgets.Rect(canvas, name, new Vector2(0f, BannerStrip / 2f), new Vector2(0f, -BannerStrip), Widgets.BottomLeft, Widgets.TopRight);
+
+    /// <summary>The tallest a bar above the strip may be, ribbon included, to vanish wholly when it slides 330 down.</summary>
+    public static float ParkedBarHeight => 330f - BannerStrip;
 
     public static UIController Build(Engine engine, LevelUiOptions? options = null)
     {
@@ -52,7 +69,8 @@ public static partial class LevelUi
         ui.hides = new[] { topLeft, topRight };
         if (o.TutorialFrom is { } from && o.TutorialTo is { } to) Tutorial(ui, uiObject, from, to);
 
-        TopBarButtons(topLeft, ui, o);
+        LeaveCheck? leaveCheck = null;
+        TopBarButtons(topLeft, ui, o, () => leaveCheck);
 
         if (goal is not null)
         {
@@ -71,7 +89,7 @@ public static partial class LevelUi
 
         // popups, last so they cover everything
         ui.Setting_PopUp = Hidden(SettingsPopup(canvas, ui, o));
-        ui.Exit_PopUp = Hidden(ExitPopup(canvas, ui));
+        ui.Exit_PopUp = Hidden(ExitPopup(canvas, ui, () => { if (leaveCheck is { } c) c.Ask(ui.Quit); else ui.Quit(); }));
         if (o.LevelPopups)
         {
             ui.Levelcomplete_PopUp = Hidden(LevelCompletePopup(canvas, ui));
@@ -87,6 +105,8 @@ public static partial class LevelUi
             ui.Store = Hidden(CoinBank(canvas, ui));
             ui.MessagePopup = Hidden(MessagePopup(canvas));
         }
+        // the stay-or-leave question, over every other popup of the level
+        leaveCheck = LeaveCheck.Build(canvas);
         return ui;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using GlimmerParlor.Content.Sounds;
 using GlimmerParlor.Content.Ui;
 using GlimmerParlor.Platform;
+using GlimmerParlor.Platform.Ads;
 using static GlimmerParlor.Content.Scenes.ContentBuilder;
 
 namespace GlimmerParlor.Content.Scenes;
@@ -82,6 +83,7 @@ public static class MainMenuScene
         var story2 = StoryButton(canvas, "storybtn2", new Vector2(640f, -210f), "badge-style.svg", "Free style", UiButtonStyle.Primary, ui.Play_Btn2);
 
         menu.Privacy_POpUp = PrivacyPopup(engine, menu);
+        KeepAdsOff(canvas, story1, story2);
 
         var intro = new SceneObject(engine, "Intro").AddComponent<CharacterAnimation>();
         intro.Title = title;
@@ -95,6 +97,25 @@ public static class MainMenuScene
         intro.dVoice3 = bubble3;
         intro.storybtn1 = story1;
         intro.storybtn2 = story2;
+    }
+
+    /// <summary>The areas no banner may cover: the title board, the stylist, her speech bubbles and every button.</summary>
+    static void KeepAdsOff(Canvas canvas, params SceneObject[] buttons)
+    {
+        (string Name, Vector2 Pos, Vector2 Size, Vector2 Anchor)[] areas =
+        [
+            ("TitleArea", new Vector2(0f, -10f), new Vector2(1000f, 440f), Widgets.Top),
+            ("StylistArea", new Vector2(0f, -155f), new Vector2(460f, 490f), Widgets.Centre),
+            ("BubbleArea", new Vector2(BubblePixels.X - 960f, 540f - BubblePixels.Y), new Vector2(560f, 340f), Widgets.Centre),
+            ("TopButtonsLeft", Vector2.Zero, new Vector2(340f, 190f), Widgets.TopLeft),
+            ("TopButtonsRight", Vector2.Zero, new Vector2(340f, 190f), Widgets.TopRight),
+        ];
+        foreach (var (name, pos, size, anchor) in areas)
+        {
+            var pivot = anchor == Widgets.Top ? Widgets.Top : anchor == Widgets.TopLeft ? Widgets.TopLeft : anchor == Widgets.TopRight ? Widgets.TopRight : Widgets.Centre;
+            Widgets.Rect(canvas, name, pos, size, anchor, pivot: pivot).Owner.AddComponent<AdKeepOut>();
+        }
+        foreach (var b in buttons) b.AddComponent<AdKeepOut>();
     }
 
     static AudioSource Voice(SceneObject parent, string name, AudioClip clip)
@@ -145,7 +166,7 @@ public static class MainMenuScene
         UiKit.IconButton(panel, "VisitUs", UiIcon.Question, UiButtonStyle.Secondary, new Vector2(-230f, -200f), new Vector2(380f, 150f),
             menu.VisitUs, "Read");
         UiKit.IconButton(panel, "AcceptUs", UiIcon.Tick, UiButtonStyle.Yes, new Vector2(230f, -200f), new Vector2(380f, 150f),
-            menu.AcceptUs, "OK");
+            menu.AcceptUs, "OK").Owner.AddComponent<BackKeyButton>();
         popup.Owner.SetActive(false);
         return popup.Owner;
     }
