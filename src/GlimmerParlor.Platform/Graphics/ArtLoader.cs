@@ -47,7 +47,8 @@ public static class ArtLoader
             var key = ArtCache.Key(svgText, FormattableString.Invariant($"scale {scale:R}; shadow {shadow}"));
             var art = new DeferredArt(svgText, label, name, scale, log, shadow, key);
             Texture texture;
-            if (ArtCache.TryReadSize(key) is { } kept)
+            var sizeKey = SizeKey(svgText, scale, shadow);
+            if ((ArtCache.TryReadSize(key) ?? ArtCache.TryReadSize(sizeKey)) is { } kept)
                 texture = Texture.FromSource(kept.Width, kept.Height, art.Make, name);
             else
             {
@@ -183,9 +184,15 @@ public static class ArtLoader
         if (svg?.Picture is not { } picture) return null;
         var pixels = RasterizePixels(picture, width, height, shadow, ViewBoxUnit(svg.SourceDocument, picture.CullRect));
         ArtCache.Write(key, width, height, pixels, log);
+        // a window that shows art scaled never keeps the canvas-size picture: the next start learns its size from this
+        ArtCache.Write(SizeKey(svgText, scale, shadow), canvasWidth, canvasHeight, Array.Empty<byte>(), log);
         ArtStats.CountRasterised(started);
         return pixels;
     }
+
+    /// <summary>The cache key of a record that holds only the picture's canvas size (no pixels).</summary>
+    static byte[] SizeKey(string svgText, float scale, SoftShadow? shadow) =>
+        ArtCache.Key(svgText, FormattableString.Invariant($"size at scale {scale:R}; shadow {shadow}"));
 
     /// <summary>A picture's size in texels at the scale.</summary>
     static (int Width, int Height) PixelSize(SKPicture picture, float scale) =>

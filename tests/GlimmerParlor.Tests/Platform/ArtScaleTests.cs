@@ -81,6 +81,33 @@ public sealed class ArtScaleTests : IDisposable
         Assert.Equal((0, 1), Counts(ArtStats.Take()));
     }
 
+    [Fact]
+    public void A_start_after_a_scaled_window_learns_the_canvas_size_from_the_cache_without_parsing()
+    {
+        ArtLoader.LoadSvgFromString(Dot, "dot", 1f, new EngineLog()).PixelsAt(2f / 3f, out _, out _);
+        Assert.Equal(2, Directory.GetFiles(folder, "*.px").Length);  // the scaled picture and the size record
+
+        // a parsed picture that is not shown would be drawn into the cache in the background; one sized from the
+        // record was never parsed, so nothing is
+        using var w = new TestWorld();
+        w.AddMainCamera();
+        var next = ArtLoader.LoadSvgFromString(Dot, "dot", 1f, w.Log);
+        Assert.Equal((60, 30), (next.Width, next.Height));
+        w.Build(() =>
+        {
+            var popup = new SceneObject(w.Engine, "Popup");
+            popup.AddComponent<SpriteLayer>().Sprite = new Sprite(next, pixelsPerUnit: 10f);
+            popup.SetActive(false);
+        });
+        FrameComposer.Compose(w.Engine, w.Engine.MainCamera, 320, 180, new ScreenRect(0, 0, 320, 180));
+        Assert.True(ArtCacheFiller.WaitUntilIdle(TimeSpan.FromSeconds(30)), "the background drawing did not finish");
+        Assert.Equal(2, Directory.GetFiles(folder, "*.px").Length);
+
+        ArtStats.Take();
+        Assert.Equal(new Color32(255, 122, 162, 255), next.GetPixel32(30, 15));  // its canvas-size pixels are still drawn on a read
+        Assert.Equal((0, 1), Counts(ArtStats.Take()));
+    }
+
     static (int, int) Counts((int FromCache, int Rasterised, double Milliseconds) s) => (s.FromCache, s.Rasterised);
 
     [Fact]
@@ -113,7 +140,7 @@ public sealed class ArtScaleTests : IDisposable
         ArtScale.Current = 0.5f;
         FrameComposer.Compose(w.Engine, w.Engine.MainCamera, 320, 180, new ScreenRect(0, 0, 320, 180));
         Assert.True(ArtCacheFiller.WaitUntilIdle(TimeSpan.FromSeconds(30)), "the background drawing did not finish");
-        Assert.Single(Directory.GetFiles(folder, "*.px"));
+        Assert.Equal(2, Directory.GetFiles(folder, "*.px").Length);   // at the window's scale, and its canvas size
         ArtStats.Take();
 
         hidden.PixelsAt(0.5f, out int width, out _);
