@@ -78,6 +78,19 @@ public abstract class DragTool : Behaviour
         WorkParticlesStopped();
     }
 
+    /// <summary>
+    /// A tool that no drag system handles any more gives off nothing: a slide home that ends while a press beside it
+    /// is still held lets go of the tool without a release, and what its last held frame started would otherwise
+    /// pour on beside it at rest.
+    /// </summary>
+    protected override void OnFrame()
+    {
+        if (WorkParticles is { IsDestroyed: false, IsPlaying: true } && !Handled) StopWorkParticles();
+    }
+
+    /// <summary>True while a drag system holds this tool or drives it home.</summary>
+    bool Handled => Driver is { IsDestroyed: false } driver && ReferenceEquals(driver.ItemToDrag, Owner);
+
     /// <summary>How far the waiting pulse swells.</summary>
     protected virtual float PulseScale => 1.1f;
 

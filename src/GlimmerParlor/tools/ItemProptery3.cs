@@ -63,6 +63,7 @@ public class ItemProptery3 : DragTool
 
     protected override void OnFrame()
     {
+        base.OnFrame();
         if (Need(Bar, nameof(Bar), "show the fade amount", UseMask) && Need(BarText, nameof(BarText), "show the fade amount", UseMask))
             BarText!.Text = BarLabel + Bar!.Value.ToString(CultureInfo.InvariantCulture);
         if (UseMask && !IsCompleted && UseDragSound && Need(SoundEffectntloop, nameof(SoundEffectntloop), "set the moving sound's volume"))

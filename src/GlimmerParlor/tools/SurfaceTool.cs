@@ -58,6 +58,7 @@ public abstract class SurfaceTool : DragTool
 
     protected override void OnFrame()
     {
+        base.OnFrame();
         Hear(PiMask);
         if (!UseMask) return;
         if (!IsCompleted && UseDragSound && SoundEffectntloop is not null)

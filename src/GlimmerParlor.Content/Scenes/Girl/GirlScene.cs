@@ -22,7 +22,7 @@ public static class GirlScene
     public const float WaitingX = 30f;
 
     /// <summary>Where the styling comb rests in the close-up (canvas pixels) and where the colouring brush rests in the wide view.</summary>
-    public static readonly Vector2 CombRestPixels = new(1290f, 580f), BrushRestPixels = new(1470f, 470f);
+    public static readonly Vector2 CombRestPixels = new(1250f, 580f), BrushRestPixels = new(1470f, 470f);
 
     /// <summary>The comb's teeth and the brush's bristle tip, from the middle of each tool's picture, in canvas pixels (y down).</summary>
     public static readonly Vector2 CombTeethPixels = new(-50f, 40f), BrushTipPixels = new(0f, 180f);

@@ -11,7 +11,9 @@ public static class LevelTable
 {
     public const int FirstLevel = 7, LastLevel = 16;
 
-    static readonly Vector2 TrolleyLeft = new(1520f, 580f), TrolleyRight = new(1700f, 600f);
+    // side by side on the trolley: the scissors' drawn area ends short of the trimmer's even at the height of
+    // their waiting pulse, and the trimmer's ends short of the frame's right edge
+    static readonly Vector2 TrolleyLeft = new(1400f, 580f), TrolleyRight = new(1760f, 600f);
 
     /// <summary>Every level, in build order.</summary>
     public static IReadOnlyList<LevelDefinition> Levels { get; } = new LevelDefinition[]

@@ -154,10 +154,14 @@ public static class MaskLevel
         var panel = LevelScreen.PopupPanel(canvas, WatchName, "All hair back?", new Vector2(960f, 620f), out var popup);
         UiKit.Icon(panel, "Video", UiIcon.Video, new Vector2(0f, 110f), 200f).Owner.AddComponent<Breathe>().Amount = 0.04f;
         UiKit.Label(panel, "Text", "Watch a short video to put all the hair back!", new Vector2(0f, -50f), new Vector2(820f, 110f), 46f);
-        UiKit.IconButton(panel, NoName, UiIcon.Close, UiButtonStyle.No, new Vector2(-200f, -210f), new Vector2(320f, 130f),
+        var no = UiKit.IconButton(panel, NoName, UiIcon.Close, UiButtonStyle.No, new Vector2(-200f, -210f), new Vector2(320f, 130f),
             tool.Close_WatchPopUp, "No");
-        VideoSigns.AddTo(UiKit.IconButton(panel, YesName, UiIcon.Video, UiButtonStyle.Yes, new Vector2(200f, -210f), new Vector2(320f, 130f),
-            tool.YesWantToWAtchAD, "Watch"));
+        var yes = UiKit.IconButton(panel, YesName, UiIcon.Video, UiButtonStyle.Yes, new Vector2(200f, -210f), new Vector2(320f, 130f),
+            tool.YesWantToWAtchAD, "Watch");
+        // refusing reads as plainly as accepting, and the back key refuses
+        UiKit.MatchCaptions(no, yes);
+        no.Owner.AddComponent<BackKeyButton>();
+        VideoSigns.AddTo(yes);
         popup.Owner.SetActive(false);
         return popup.Owner;
     }
