@@ -23,6 +23,9 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     bool frameOpen;
     string? lastComposeFault;
 
+    /// <summary>Whether art is drawn at the window frame's size (else at one texel per canvas pixel, as headless).</summary>
+    public bool FollowsWindowArtScale { get; set; } = true;
+
     /// <summary>Frames between sweeps of GPU textures whose engine textures are gone.</summary>
     public int SweepInterval { get; set; } = 120;
 
@@ -49,6 +52,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     public void Present(Engine engine)
     {
         int w = Math.Max(1, RL.GetScreenWidth()), h = Math.Max(1, RL.GetScreenHeight());
+        // art is drawn at the size the frame shows it; a resize draws the pictures on screen again, lazily
+        if (FollowsWindowArtScale) ArtScale.Current = ArtScale.ForFrameHeight(engine.Screen.Viewport.Height);
         DrawList? list = null;
         try
         {
@@ -144,11 +149,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
             var v = list.Viewport;
             uint white = Rlgl.GetTextureIdDefault();
             var full = new RectInt(0, 0, 1, 1);
-            SetBlending(ref blending, !IsOpaque(list.ViewportColor));
-            Quad(white, 1, 1, full,
-                new Vector2(v.X, v.Y) + s, new Vector2(v.X + v.Width, v.Y) + s,
-                new Vector2(v.X + v.Width, v.Y + v.Height) + s, new Vector2(v.X, v.Y + v.Height) + s, list.ViewportColor);
-
+            bool viewportFilled = false;
+            ViewportSkipped = false;
             foreach (var q in list.Quads)
             {
                 uint id = white;
@@ -161,11 +163,19 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
                     opaque &= opaqueArt;
                     (tw, th, src) = (t.Width, t.Height, q.Source);
                 }
+                if (!viewportFilled)
+                {
+                    // an opaque backdrop over the whole viewport hides its colour: the software GL need not fill it twice
+                    viewportFilled = true;
+                    if (opaque && q.Covers(v)) ViewportSkipped = true;
+                    else FillViewport(list, white, full, ref blending);
+                }
                 SetBlending(ref blending, !opaque);
                 quads++;
                 if (opaque) opaqueQuads++;
                 Quad(id, tw, th, src, q.TopLeft + s, q.TopRight + s, q.BottomRight + s, q.BottomLeft + s, q.Tint);
             }
+            if (!viewportFilled) FillViewport(list, white, full, ref blending);
         }
         finally
         {
@@ -187,6 +197,20 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     }
 
     static bool IsOpaque(EngineColor c) => ((Color32)c).a == 255;
+
+    /// <summary>Whether the last frame's first quad hid the viewport's colour, so it was not filled.</summary>
+    public bool ViewportSkipped { get; private set; }
+
+    static void FillViewport(DrawList list, uint white, RectInt full, ref bool blending)
+    {
+        var s = list.Shake;
+        var v = list.Viewport;
+        SetBlending(ref blending, !IsOpaque(list.ViewportColor));
+        Quad(white, 1, 1, full,
+            new Vector2(v.X, v.Y) + s, new Vector2(v.X + v.Width, v.Y) + s,
+            new Vector2(v.X + v.Width, v.Y + v.Height) + s, new Vector2(v.X, v.Y + v.Height) + s, list.ViewportColor);
+    }
+
 
     /// <summary>Switches blending on or off for the quads that follow; what is batched so far is drawn first.</summary>
     static void SetBlending(ref bool blending, bool on)
@@ -243,5 +267,6 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     {
         textures.Dispose();
         frameOpen = false;
+        ArtScale.Current = 1f;
     }
 }

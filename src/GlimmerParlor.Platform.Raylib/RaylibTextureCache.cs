@@ -20,6 +20,9 @@ public sealed unsafe class RaylibTextureCache : IDisposable
 
         /// <summary>Every texel of the GPU copy is fully opaque: it can be drawn without blending.</summary>
         public bool Opaque;
+
+        /// <summary>The art scale the GPU copy was drawn at (1: the texture's own pixels).</summary>
+        public float Scale = 1f;
     }
 
     readonly ConditionalWeakTable<Texture, Entry> map = new();
@@ -48,10 +51,18 @@ public sealed unsafe class RaylibTextureCache : IDisposable
     public uint Bind(Texture texture, out bool opaque)
     {
         opaque = false;
+        float scale = texture.ShownScale(ArtScale.Current);
+        if (map.TryGetValue(texture, out var stale) && stale.Scale != scale)
+        {
+            // the window's art scale changed, or the texture was written since: a copy at the scale it is drawn at now
+            RL.UnloadTexture(stale.Gpu);
+            entries.Remove(stale);
+            map.Remove(texture);
+        }
         if (!map.TryGetValue(texture, out var entry))
         {
             if (refused.TryGetValue(texture, out _)) return Rlgl.GetTextureIdDefault();
-            entry = Create(texture);
+            entry = scale == 1f ? Create(texture) : CreateScaled(texture, scale);
             if (entry is null) return Rlgl.GetTextureIdDefault();
         }
         else if (texture.HasPendingUpload)
@@ -84,6 +95,34 @@ public sealed unsafe class RaylibTextureCache : IDisposable
         UploadCount++;
         // art that nobody edits lives on the GPU only; a later read makes its pixels again
         texture.ReleasePixels();
+        return entry;
+    }
+
+    /// <summary>Uploads the art drawn at the window's art scale; the texture's own pixels are not made for it.</summary>
+    Entry? CreateScaled(Texture texture, float scale)
+    {
+        var pixels = texture.PixelsAt(scale, out int w, out int h);
+        uint id;
+        fixed (byte* p = pixels)
+            id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (id == 0)
+        {
+            refused.AddOrUpdate(texture, new object());
+            log.Error($"Cannot put texture '{texture.Name}' ({w}x{h}) on the GPU; it draws blank");
+            return null;
+        }
+        var gpu = new Texture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        RL.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        RL.SetTextureWrap(gpu, TextureWrap.Clamp);
+        var entry = new Entry { Gpu = gpu, Owner = new WeakReference<Texture>(texture), Opaque = AllOpaque(pixels), Scale = scale };
+        map.AddOrUpdate(texture, entry);
+        entries.Add(entry);
+        TexelsUploaded += (long)w * h;
+        UploadCount++;
+        texture.TakePendingUpload();
+        // the canvas-size pixels are not needed to draw; a read makes them again
+        texture.ReleasePixels();
+        texture.HeldAt(scale);
         return entry;
     }
 

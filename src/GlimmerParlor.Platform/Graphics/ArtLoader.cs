@@ -46,12 +46,25 @@ public static class ArtLoader
         {
             var key = ArtCache.Key(svgText, FormattableString.Invariant($"scale {scale:R}; shadow {shadow}"));
             var art = new DeferredArt(svgText, label, name, scale, log, shadow, key);
-            if (ArtCache.TryReadSize(key) is { } kept)
-                return Texture.FromSource(kept.Width, kept.Height, art.Make, name);
-            var parsed = Parse(svgText, label, name, scale, log, out int width, out int height);
-            if (parsed is null) return Placeholder(name);
-            art.Keep(parsed);
-            return Texture.FromSource(width, height, art.Make, name);
+            Texture texture;
+            var sizeKey = SizeKey(svgText, scale, shadow);
+            if ((ArtCache.TryReadSize(key) ?? ArtCache.TryReadSize(sizeKey)) is { } kept)
+                texture = Texture.FromSource(kept.Width, kept.Height, art.Make, name);
+            else
+            {
+                var parsed = Parse(svgText, label, name, scale, log, out int width, out int height);
+                if (parsed is null) return Placeholder(name);
+                art.Keep(parsed);
+                texture = Texture.FromSource(width, height, art.Make, name);
+            }
+            int canvasWidth = texture.Width, canvasHeight = texture.Height;
+            texture.DrawsAt(shown =>
+            {
+                art.ShownScaled();
+                return DrawShown(svgText, label, name, scale, log, shadow, shown, canvasWidth, canvasHeight);
+            });
+            art.DrawsShown(shown => DrawShown(svgText, label, name, scale, log, shadow, shown, canvasWidth, canvasHeight, onlyIntoCache: true));
+            return texture;
         }
         catch (Exception ex)
         {
@@ -68,6 +81,16 @@ public static class ArtLoader
         readonly object gate = new();
         SKSvg? parsed;
         string? folderAtParse;
+        Func<float, byte[]?>? drawShown;
+
+        /// <summary>How the picture is drawn at a window's art scale (what the cache should hold when the window shows art scaled).</summary>
+        public void DrawsShown(Func<float, byte[]?> draw) => drawShown = draw;
+
+        /// <summary>The picture was drawn for a window at its art scale: the parse kept for the background drawing is not needed.</summary>
+        public void ShownScaled()
+        {
+            lock (gate) DropParsed();
+        }
 
         public void Keep(SKSvg svg)
         {
@@ -104,6 +127,14 @@ public static class ArtLoader
                 if (parsed is null) return;
                 // the cache moved meanwhile (tests point it elsewhere): this picture belongs to the old one
                 if (ArtCache.Folder != folderAtParse) return;
+                float shown = ArtScale.Current;
+                if (shown != 1f && drawShown is not null)
+                {
+                    // the window shows art scaled: that is the picture the cache should hold
+                    DropParsed();
+                    drawShown(shown);
+                    return;
+                }
                 Draw(folderAtParse);
             }
         }
@@ -131,6 +162,37 @@ public static class ArtLoader
             parsed = null;
         }
     }
+
+    /// <summary>
+    /// The picture drawn for a window at another art scale: its canvas size times that scale in texels, read from the
+    /// cache when kept there, else drawn and kept.
+    /// </summary>
+    static byte[]? DrawShown(string svgText, string label, string name, float scale, EngineLog? log, SoftShadow? shadow,
+        float shown, int canvasWidth, int canvasHeight, bool onlyIntoCache = false)
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var (width, height) = ArtScale.TexelSize(canvasWidth, canvasHeight, shown);
+        var key = ArtCache.Key(svgText, FormattableString.Invariant($"scale {scale:R}; shown at {width}x{height}; shadow {shadow}"));
+        // the background drawing leaves a picture the cache holds already alone
+        if (onlyIntoCache && ArtCache.TryReadSize(key) is not null) return null;
+        if (ArtCache.TryReadPixels(key, name, log) is { } kept && kept.Width == width && kept.Height == height)
+        {
+            ArtStats.CountCached(started);
+            return kept.Pixels;
+        }
+        using var svg = Parse(svgText, label, name, scale, log, out _, out _);
+        if (svg?.Picture is not { } picture) return null;
+        var pixels = RasterizePixels(picture, width, height, shadow, ViewBoxUnit(svg.SourceDocument, picture.CullRect));
+        ArtCache.Write(key, width, height, pixels, log);
+        // a window that shows art scaled never keeps the canvas-size picture: the next start learns its size from this
+        ArtCache.Write(SizeKey(svgText, scale, shadow), canvasWidth, canvasHeight, Array.Empty<byte>(), log);
+        ArtStats.CountRasterised(started);
+        return pixels;
+    }
+
+    /// <summary>The cache key of a record that holds only the picture's canvas size (no pixels).</summary>
+    static byte[] SizeKey(string svgText, float scale, SoftShadow? shadow) =>
+        ArtCache.Key(svgText, FormattableString.Invariant($"size at scale {scale:R}; shadow {shadow}"));
 
     /// <summary>A picture's size in texels at the scale.</summary>
     static (int Width, int Height) PixelSize(SKPicture picture, float scale) =>

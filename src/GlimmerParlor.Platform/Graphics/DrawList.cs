@@ -10,7 +10,19 @@ namespace GlimmerParlor.Platform;
 public readonly record struct DrawQuad(
     Texture? Texture, RectInt Source,
     Vector2 TopLeft, Vector2 TopRight, Vector2 BottomRight, Vector2 BottomLeft,
-    Color Tint);
+    Color Tint)
+{
+    /// <summary>Whether the quad is upright (unturned, mirrored or not) and covers the whole rectangle.</summary>
+    public bool Covers(ScreenRect r)
+    {
+        bool upright = TopLeft.Y == TopRight.Y && BottomLeft.Y == BottomRight.Y
+            && TopLeft.X == BottomLeft.X && TopRight.X == BottomRight.X;
+        if (!upright) return false;
+        float left = MathF.Min(TopLeft.X, TopRight.X), right = MathF.Max(TopLeft.X, TopRight.X);
+        float top = MathF.Min(TopLeft.Y, BottomLeft.Y), bottom = MathF.Max(TopLeft.Y, BottomLeft.Y);
+        return left <= r.X && top <= r.Y && right >= r.X + r.Width && bottom >= r.Y + r.Height;
+    }
+}
 
 /// <summary>What one frame (or one off-screen render) draws, back to front.</summary>
 public sealed class DrawList

@@ -38,7 +38,7 @@ public static class FrameComposer
     {
         List<Texture>? missing = null;
         foreach (var q in list.Quads)
-            if (q.Texture is { HasPixels: false } t) (missing ??= new()).Add(t);
+            if (q.Texture is { NeedsMaking: true } t) (missing ??= new()).Add(t);
         if (missing is not null) Texture.PrepareAll(missing);
     }
 

@@ -77,6 +77,69 @@ public sealed class Texture
     /// <summary>Whether the pixels are in memory now (a texture from a source may not have made them yet).</summary>
     public bool HasPixels => Volatile.Read(ref pixels) is not null;
 
+    // a backend holds a whole copy and gave the pixels back: drawing needs nothing made, only a read does
+    // 0 while no backend holds a whole copy, else the art scale of that copy
+    float deviceScale;
+
+    // the art drawn again at another texel density for a window (the canvas size stays Width x Height)
+    Func<float, byte[]?>? drawAt;
+    byte[]? scaledPixels;
+    float scaledAt;
+
+    /// <summary>Whether drawing the texture needs pixels made first: none in memory and no device copy at the window's art scale.</summary>
+    public bool NeedsMaking
+    {
+        get
+        {
+            float scale = ShownScale(ArtScale.Current);
+            float held = Volatile.Read(ref deviceScale);
+            if (held == scale) return false;
+            return scale == 1f ? !HasPixels : Volatile.Read(ref scaledPixels) is null || scaledAt != scale;
+        }
+    }
+
+    /// <summary>
+    /// The art scale this texture is drawn at in a window of the given scale: that scale for art that can be drawn
+    /// again and was never written, else 1 (surfaces the tools edit keep their texel grid).
+    /// </summary>
+    public float ShownScale(float windowScale) => windowScale != 1f && drawAt is not null && IsRecreatable ? windowScale : 1f;
+
+    /// <summary>Lets the art be drawn again at another texel density: the source gives bottom-row-first pixels of <see cref="ArtScale.TexelSize"/>.</summary>
+    internal void DrawsAt(Func<float, byte[]?> source) => drawAt = source;
+
+    /// <summary>
+    /// The pixels at an art scale other than 1, made on the first call for that scale (on any thread) and kept until
+    /// a backend takes them; a failing source gives transparent texels.
+    /// </summary>
+    public byte[] PixelsAt(float scale, out int width, out int height)
+    {
+        (width, height) = ArtScale.TexelSize(Width, Height, scale);
+        lock (making)
+        {
+            if (scaledPixels is not null && scaledAt == scale) return scaledPixels;
+            byte[]? made = null;
+            try { made = drawAt?.Invoke(scale); }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                (Engine.HasCurrent ? Engine.Current.Log : null)?.Error($"Texture '{Name}' could not be drawn at scale {scale}: {ex.GetType().Name}: {ex.Message}; it stays blank");
+            }
+            if (made is null || made.Length != width * height * 4) made = new byte[width * height * 4];
+            scaledAt = scale;
+            Volatile.Write(ref scaledPixels, made);
+            return made;
+        }
+    }
+
+    /// <summary>A backend holds a whole copy at this art scale now: the scaled pixels are let go (a later scale draws again).</summary>
+    internal void HeldAt(float scale)
+    {
+        lock (making)
+        {
+            Volatile.Write(ref deviceScale, scale);
+            if (scaledAt == scale) { scaledPixels = null; scaledAt = 0f; }
+        }
+    }
+
     /// <summary>Whether the texture's pixels come from a source and were never written since.</summary>
     public bool IsRecreatable => source is not null && !written;
 
@@ -118,11 +181,20 @@ public sealed class Texture
     {
         HashSet<Texture>? missing = null;
         foreach (var t in textures)
-            if (!t.HasPixels) (missing ??= new(ReferenceEqualityComparer.Instance)).Add(t);
+            if (t.NeedsMaking) (missing ??= new(ReferenceEqualityComparer.Instance)).Add(t);
         if (missing is null) return;
-        if (missing.Count == 1) { missing.First().Prepare(); return; }
+        float scale = ArtScale.Current;
+        if (missing.Count == 1) { missing.First().PrepareShown(scale); return; }
         // a few workers at a time: each picture being made holds its own full-size buffers until it is done
-        Parallel.ForEach(missing, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) }, t => t.Prepare());
+        Parallel.ForEach(missing, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) }, t => t.PrepareShown(scale));
+    }
+
+    /// <summary>Makes what a window at the art scale draws: the pixels, or the art drawn again at that scale.</summary>
+    void PrepareShown(float windowScale)
+    {
+        float scale = ShownScale(windowScale);
+        if (scale == 1f) Prepare();
+        else PixelsAt(scale, out _, out _);
     }
 
     /// <summary>
@@ -135,6 +207,7 @@ public sealed class Texture
         {
             if (!IsRecreatable || pixels is null || !unapplied.IsEmpty || !pendingUpload.IsEmpty) return false;
             pixels = null;
+            deviceScale = 1f;
             return true;
         }
     }

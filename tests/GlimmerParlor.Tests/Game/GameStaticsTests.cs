@@ -57,6 +57,9 @@ public sealed class GameStaticsTests : IDisposable
                 return new Move(() => ArtCache.Use(elsewhere), atTestFolder, backToTestFolder);
             case "GlimmerParlor.Platform.ArtCache.disabled":
                 return new Move(() => ArtCache.Use(null), atTestFolder, backToTestFolder);
+            case "GlimmerParlor.Platform.ArtScale.current":
+                // a window left at a smaller art scale; a new process draws art at one texel per canvas pixel
+                return new Move(() => ArtScale.Current = 0.5f, () => ArtScale.Current == 1f, () => ArtScale.Current = 1f);
         }
         var type = f.FieldType;
         if (type == typeof(bool))

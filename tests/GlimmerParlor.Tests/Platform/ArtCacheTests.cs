@@ -239,6 +239,31 @@ public sealed class ArtCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_picture_the_device_holds_is_not_made_again_by_the_frames_that_follow()
+    {
+        using var w = new TestWorld();
+        w.AddMainCamera();
+        var shown = ArtLoader.LoadSvgFromString(Dot, "shown", 1f, w.Log);
+        w.Build(() => new SceneObject(w.Engine, "Shown").AddComponent<SpriteLayer>().Sprite = new Sprite(shown, pixelsPerUnit: 10f));
+        using var device = new SkiaTextureCache();
+        var viewport = new ScreenRect(0, 0, 320, 180);
+
+        FrameComposer.Compose(w.Engine, w.Engine.MainCamera, 320, 180, viewport);
+        device.GetBitmap(shown);
+        Assert.False(shown.HasPixels);
+        ArtStats.Take();
+        for (int frame = 0; frame < 3; frame++)
+        {
+            FrameComposer.Compose(w.Engine, w.Engine.MainCamera, 320, 180, viewport);
+            device.GetBitmap(shown);
+        }
+        Assert.False(shown.HasPixels);                 // the device copy is drawn; nothing made again in memory
+        var (fromCache, rasterised, _) = ArtStats.Take();
+        Assert.Equal(0, fromCache + rasterised);
+        Assert.Equal(new Color32(255, 122, 162, 255), shown.GetPixel32(20, 15));  // a read still makes them
+    }
+
+    [Fact]
     public void Pictures_parsed_for_one_cache_folder_are_never_drawn_into_the_next()
     {
         string earlier = folder + "-earlier";

@@ -429,4 +429,34 @@ public class RenderingTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    public static TheoryData<string, float, float, float, float, bool, bool> QuadsOverAViewport => new()
+    {
+        // name, left, top, right, bottom, mirrored, covers a 100,50 - 740,410 viewport
+        { "the same rectangle", 100, 50, 740, 410, false, true },
+        { "larger all round", 0, 0, 900, 500, false, true },
+        { "mirrored, larger", 0, 0, 900, 500, true, true },
+        { "one texel short on the right", 100, 50, 739, 410, false, false },
+        { "one texel short at the top", 100, 51, 740, 410, false, false },
+        { "inside", 200, 100, 600, 300, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(QuadsOverAViewport))]
+    public void A_quad_covers_a_viewport_only_when_it_is_upright_and_reaches_every_edge(
+        string name, float left, float top, float right, float bottom, bool mirrored, bool covers)
+    {
+        var viewport = new ScreenRect(100, 50, 640, 360);
+        Vector2 tl = new(left, top), tr = new(right, top), br = new(right, bottom), bl = new(left, bottom);
+        if (mirrored) { (tl, tr) = (tr, tl); (bl, br) = (br, bl); }
+        Assert.True(covers == new DrawQuad(null, default, tl, tr, br, bl, Color.White).Covers(viewport), name);
+    }
+
+    [Fact]
+    public void A_turned_quad_never_counts_as_covering_even_when_its_corners_reach_past_the_viewport()
+    {
+        var viewport = new ScreenRect(0, 0, 100, 100);
+        var turned = new DrawQuad(null, default, new(-50, 50), new(50, -50), new(200, 100), new(100, 200), Color.White);
+        Assert.False(turned.Covers(viewport));
+    }
 }

@@ -48,12 +48,13 @@ public static class GameStatics
         PreAction.HelperUnique.Clear();
         PreAction.HelperNonRepeating.Clear();
 
-        // the platform's statics that tests move: an overlay of a test's own, the art cache folder, the art counts
+        // the platform's statics that tests move: an overlay of a test's own, the art cache folder, the art counts, the window's art scale
         lock (FrameComposer.Overlays)
             FrameComposer.Overlays.RemoveAll(o => o != WidgetComposer.Instance && o != TorchEdgeGlow.Instance);
         if (ArtCache.Folder is not { } folder || Path.GetFullPath(folder) != Path.GetFullPath(TestArtCache.Folder))
             ArtCache.Use(TestArtCache.Folder);
         ArtStats.Take();
+        ArtScale.Current = 1f;
     }
 
     /// <summary>The run that <see cref="UIController.counts"/> belongs to; private to the controller.</summary>
@@ -91,6 +92,7 @@ public static class GameStatics
         "GlimmerParlor.Platform.FrameComposer.<Overlays>k__BackingField",
         "GlimmerParlor.Platform.ArtCache.folder",
         "GlimmerParlor.Platform.ArtCache.disabled",
+        "GlimmerParlor.Platform.ArtScale.current",
         "GlimmerParlor.Platform.ArtStats.cached",
         "GlimmerParlor.Platform.ArtStats.rasterised",
         "GlimmerParlor.Platform.ArtStats.ticks",
