@@ -5,13 +5,14 @@ namespace GlimmerParlor.Platform;
 /// <summary>
 /// Caps how many heaps the C library keeps for native allocations. glibc gives threads that allocate at the same
 /// time heaps of their own and rarely hands their free pages back, so the art and photo workers (whose SVG and PNG
-/// buffers are native) made the process grow by tens of MiB over a long play although nothing was leaked. Two
-/// heaps keep that memory reused; the workers spend far more time drawing than waiting on the heap lock.
+/// buffers are native) made the process grow by tens of MiB over a long play although nothing was leaked. One
+/// heap keeps that memory reused (two still let a 100,000-frame play grow by 30 MiB); the workers spend far more
+/// time drawing than waiting on the heap lock, and a barber load took as long either way.
 /// </summary>
 public static class NativeHeapArenas
 {
     /// <summary>The number of heaps the process keeps.</summary>
-    public const int Limit = 2;
+    public const int Limit = 1;
 
     const int ArenaMaxOption = -8;   // glibc's M_ARENA_MAX
 
