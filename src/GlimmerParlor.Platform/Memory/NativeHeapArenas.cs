@@ -16,7 +16,8 @@ public static class NativeHeapArenas
 
     const int ArenaMaxOption = -8;   // glibc's M_ARENA_MAX
 
-    [DllImport("libc", EntryPoint = "mallopt", ExactSpelling = true)]
+    // the versioned name: on most distributions plain "libc.so" is a linker script that cannot be loaded
+    [DllImport("libc.so.6", EntryPoint = "mallopt", ExactSpelling = true)]
     static extern int Mallopt(int option, int value);
 
     /// <summary>
