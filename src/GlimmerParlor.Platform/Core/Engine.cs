@@ -547,6 +547,8 @@ public sealed class Engine
             Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"Scene {ready.Index} ({BuildList.NameOf(ready.Index)}) ready in {Stopwatch.GetElapsedTime(ready.Asked).TotalMilliseconds:0} ms"));
             Log.Info(ArtStats.Line(ArtStats.Take()));
+            // what the scene before this one held natively is free now: hand those pages back
+            NativeHeapArenas.Trim();
         }
 
         // 9. end-of-frame waits
