@@ -23,17 +23,15 @@ public static class NativeHeapArenas
     [DllImport("libc.so.6", EntryPoint = "malloc_trim", ExactSpelling = true)]
     static extern int MallocTrim(nuint pad);
 
-    static bool trimUnavailable;
-
     /// <summary>
     /// Hands the free pages of every heap back to the system (a scene change frees a whole scene's native buffers,
     /// which the heaps would otherwise keep); a no-op where the C library is not glibc.
     /// </summary>
     public static void Trim()
     {
-        if (trimUnavailable || !OperatingSystem.IsLinux()) return;
+        if (!OperatingSystem.IsLinux()) return;
         try { MallocTrim(0); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { trimUnavailable = true; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
     /// <summary>
