@@ -67,6 +67,8 @@ public static class AppProcess
             start.Environment[Heartbeat.Variable] = heartbeat;
             // the runs read English texts and log lines whatever the machine's locale; a test may pass another
             start.Environment["LC_ALL"] = "en_US.UTF-8";
+            // started the way `dotnet run` starts the game (src/GlimmerParlor.App/Properties/launchSettings.json): one native heap
+            start.Environment["MALLOC_ARENA_MAX"] = NativeHeapArenas.Limit.ToString(System.Globalization.CultureInfo.InvariantCulture);
             start.Environment.Remove("LANGUAGE");
             if (withoutDisplay)
             {
