@@ -41,18 +41,7 @@ public sealed class PermissionDialog
     {
         var canvas = Widgets.Canvas(engine, RootName, CanvasOrder);
         canvas.Owner.KeepAcrossSceneLoads();
-        var dim = Widgets.Fill(canvas, "Dim", null, Color.Hex(Plum).WithAlpha(0.6f));
-        dim.RaycastTarget = true;
-
-        var panel = Widgets.Rect(canvas, "Panel", new Vector2(0, 10), PanelSize);
-        float m = 30f;
-        var art = Widgets.Image(panel, "Art", DialogArt.Panel(engine, "permission panel", PanelSize, m),
-            Color.White, Vector2.Zero, new Vector2(2 * m), Widgets.BottomLeft, Widgets.TopRight);
-        art.RaycastTarget = true;
-
-        var photo = Widgets.Image(panel, "Picture", DialogArt.Picture(engine, "permission picture", new Vector2(170, 150), PhotoSvg()),
-            Color.White, new Vector2(0, PanelSize.Y / 2f - 10f), new Vector2(170, 150));
-        photo.RaycastTarget = false;
+        var panel = DialogArt.DimmedPanel(canvas, PanelSize, 0.6f, "permission panel", "permission picture", PhotoSvg());
 
         var heading = Widgets.Label(panel, "Title", title, 60, Color.Hex(Plum), new Vector2(0, 138), new Vector2(900, 80));
         heading.Bold = true;

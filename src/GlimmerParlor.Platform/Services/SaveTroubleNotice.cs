@@ -55,17 +55,7 @@ public sealed class SaveTroubleNotice
     internal static SaveTroubleNotice Open(Engine engine)
     {
         var canvas = Widgets.Canvas(engine, RootName, CanvasOrder);
-        var dim = Widgets.Fill(canvas, "Dim", null, Color.Hex(Plum).WithAlpha(0.5f));
-        dim.RaycastTarget = true;
-
-        var panel = Widgets.Rect(canvas, "Panel", new Vector2(0, 10), PanelSize);
-        float m = 30f;
-        var art = Widgets.Image(panel, "Art", DialogArt.Panel(engine, "save notice panel", PanelSize, m),
-            Color.White, Vector2.Zero, new Vector2(2 * m), Widgets.BottomLeft, Widgets.TopRight);
-        art.RaycastTarget = true;
-        var picture = Widgets.Image(panel, "Picture", DialogArt.Picture(engine, "save notice picture", new Vector2(170, 150), BoxSvg()),
-            Color.White, new Vector2(0, PanelSize.Y / 2f - 10f), new Vector2(170, 150));
-        picture.RaycastTarget = false;
+        var panel = DialogArt.DimmedPanel(canvas, PanelSize, 0.5f, "save notice panel", "save notice picture", BoxSvg());
 
         var heading = Widgets.Label(panel, "Title", EngineText.Of("SaveNotice.Title"), 58, Color.Hex(Plum), new Vector2(0, 128), new Vector2(940, 80));
         heading.Bold = true;

@@ -70,4 +70,22 @@ public static class DialogArt
             $"<path d=\"{cross}\" fill=\"none\" stroke=\"{Plum}\" stroke-width=\"{N(diameter * 0.25f)}\" stroke-linecap=\"round\"/>" +
             $"<path d=\"{cross}\" fill=\"none\" stroke=\"#FFFFFF\" stroke-width=\"{N(diameter * 0.14f)}\" stroke-linecap=\"round\"/>";
     }
+
+    /// <summary>
+    /// A dialog's frame on its canvas: a plum dim that takes every press, the white panel (its art takes presses too)
+    /// and the picture standing on the panel's top edge. Returns the panel for the texts and buttons.
+    /// </summary>
+    public static WidgetRect DimmedPanel(Canvas canvas, Vector2 panelSize, float dimAlpha, string panelName, string pictureName, string pictureSvg)
+    {
+        var engine = canvas.Engine;
+        var dim = Widgets.Fill(canvas, "Dim", null, Color.Hex(Plum).WithAlpha(dimAlpha));
+        dim.RaycastTarget = true;
+        var panel = Widgets.Rect(canvas, "Panel", new Vector2(0, 10), panelSize);
+        const float m = 30f;
+        Widgets.Image(panel, "Art", Panel(engine, panelName, panelSize, m),
+            Color.White, Vector2.Zero, new Vector2(2 * m), Widgets.BottomLeft, Widgets.TopRight).RaycastTarget = true;
+        Widgets.Image(panel, "Picture", Picture(engine, pictureName, new Vector2(170, 150), pictureSvg),
+            Color.White, new Vector2(0, panelSize.Y / 2f - 10f), new Vector2(170, 150)).RaycastTarget = false;
+        return panel;
+    }
 }
