@@ -8,7 +8,8 @@ namespace GlimmerParlor.Platform.Raylib;
 /// <summary>
 /// Runs the game in a real, resizable window: the world letterboxed at 16:9, F11 for full screen, Escape left to
 /// the game as its back key. Mouse, touch (the first finger, through <see cref="TouchPointer"/>), keys and a
-/// gamepad's d-pad and A become engine input events; minimising or losing focus pauses the app. With a
+/// gamepad's d-pad and A become engine input events; minimising or losing focus pauses the app while a person
+/// plays (not while a script or a soak is at the controls). With a
 /// <see cref="WindowStatePath"/> the window opens where the last one closed, when that still fits a monitor.
 /// The frame loop itself is <see cref="GameRunner"/>'s.
 /// </summary>
@@ -111,7 +112,9 @@ public sealed class RaylibHost : IRunHost
         ApplyFrameRate(engine);
         NoteWindowed();
 
-        bool nowPaused = RL.IsWindowMinimized() || !RL.IsWindowFocused();
+        // the pause is for a person who looks away; a script or a soak at the controls plays on, so a run driven
+        // beside other windows on one display does not stand still when another window takes the focus
+        bool nowPaused = feedPointer && (RL.IsWindowMinimized() || !RL.IsWindowFocused());
         if (nowPaused != paused)
         {
             paused = nowPaused;

@@ -16,7 +16,9 @@ namespace GlimmerParlor.Platform;
 /// loaded and without input: after the first load; once a quarter of the run has been played (it starts with a
 /// tour that loads every scene of the build list once, <see cref="TourFrames"/> frames each); and at the end. The
 /// art caches and the screens' single instances keep what they have shown, so the first reading is far below the
-/// others by design; the end is compared with the warm reading instead: memory that grows past it grows with play.
+/// others by design; the end is compared with the warm reading instead. Each jump reads the memory too: the median
+/// of those readings late in the run against the median early after the warm-up is the steadier measure of growth
+/// (<see cref="SoakMemoryCurve"/>), since one reading depends on the scene the pilot last left.
 /// </summary>
 public sealed partial class SoakPilot
 {
@@ -82,6 +84,9 @@ public sealed partial class SoakPilot
 
     /// <summary>Jumps made so far, as (frame, scene): the trace that a replay with the same seed repeats.</summary>
     public List<(int Frame, int Scene)> Jumps { get; } = new();
+
+    /// <summary>The readings before each jump, the warm one and the one at the end.</summary>
+    public SoakMemoryCurve Memory { get; } = new();
 
     /// <summary>Where the photos of a soak go: a folder of its own, removed at the end, never the player's pictures.</summary>
     public string PicturesFolder { get; } = Path.Combine(Path.GetTempPath(), $"glimmer-soak-{Environment.ProcessId}-{Guid.NewGuid():N}");
@@ -149,6 +154,7 @@ public sealed partial class SoakPilot
         if (warmAt > 0 && frame == warmAt)
         {
             warmReading = ProcessMemory.Sample();
+            Memory.Add(frame, warmReading.Value);
             engine.Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"Soak frame {frame}: warm reading, heap {warmReading.Value.HeapMiB:0.0} MiB, working set {warmReading.Value.WorkingSetMiB:0.0} MiB"));
         }
@@ -176,8 +182,9 @@ public sealed partial class SoakPilot
             counting = false;
         }
         var end = ProcessMemory.Sample();
+        Memory.Add(framesRun, end);
         var summary = new SoakSummary(Seed, framesRun, visited.ToArray(), engine.BuildList.Indices.ToArray(),
-            Exceptions, ContentFaults, ExpectedErrors, firstReading ?? end, warmReading, end);
+            Exceptions, ContentFaults, ExpectedErrors, firstReading ?? end, warmReading, end, Memory.Compare(warmAt, framesRun));
         engine.Log.Info(summary.Format());
         if (FirstFault is { } f)
             engine.Log.Info($"Soak: the first fault came at frame {f.Frame}; replay with --soak {Seed} --frames {Frames} (and the same --size and --fixed-dt)");
@@ -213,6 +220,7 @@ public sealed partial class SoakPilot
         Jumps.Add((frame, scene));
         // the reading before each jump draws the memory curve of the run (a leak climbs, caches level off)
         var m = ProcessMemory.Sample();
+        Memory.Add(frame, m);
         engine.Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Soak frame {frame}: jumps to scene {scene} ({engine.BuildList.NameOf(scene)}); heap {m.HeapMiB:0.0} MiB, working set {m.WorkingSetMiB:0.0} MiB"));
         engine.LoadScene(scene);

@@ -7,12 +7,15 @@ namespace GlimmerParlor.Platform;
 /// What a soak run found, as its closing log line: frames, scenes visited, exceptions, content faults and the
 /// expected error lines (ad outcomes) apart, and the memory (managed heap after a full collection, and the working
 /// set) after the first scene load, after every scene had been loaded once (when the run was long enough for that
-/// tour) and at the end. The changes compare the end with the warm reading, else with the first. The line is made of
-/// key=value words so that a test or a script can read it back.
+/// tour) and at the end. The changes compare the end with the warm reading, else with the first. With the
+/// <see cref="Stretches"/> of a run long enough for them, the drifts compare the median reading late in the run with the
+/// median early after the warm-up, and the highest reading of each stretch is given. The line is made of key=value words
+/// so that a test or a script can read it back.
 /// </summary>
 public sealed partial record SoakSummary(
     int Seed, int Frames, int[] Visited, int[] BuildList, int Exceptions, int ContentFaults, int ExpectedErrors,
-    MemorySample First, MemorySample? Warm, MemorySample End)
+    MemorySample First, MemorySample? Warm, MemorySample End,
+    (SoakMemoryCurve.Stretch Early, SoakMemoryCurve.Stretch Late)? Stretches = null)
 {
     public const string Prefix = "Soak summary:";
 
@@ -39,8 +42,17 @@ public sealed partial record SoakSummary(
             string.Create(c, $"heap-end-mib={End.HeapMiB:0.0} heap-change={HeapChange * 100:+0.0;-0.0;0.0}%"),
             string.Create(c, $"working-set-first-mib={First.WorkingSetMiB:0.0}") + (Warm is { } v ? string.Create(c, $" working-set-warm-mib={v.WorkingSetMiB:0.0}") : ""),
             string.Create(c, $"working-set-end-mib={End.WorkingSetMiB:0.0} working-set-change={WorkingSetChange * 100:+0.0;-0.0;0.0}%"),
-            "visited=" + string.Join(',', Visited),
         };
+        if (Stretches is (var early, var late))
+        {
+            words.Add(string.Create(c, $"heap-early-median-mib={early.Median.HeapMiB:0.0} heap-late-median-mib={late.Median.HeapMiB:0.0}")
+                      + string.Create(c, $" heap-drift={ProcessMemory.Change(early.Median.HeapBytes, late.Median.HeapBytes) * 100:+0.0;-0.0;0.0}%"));
+            words.Add(string.Create(c, $"working-set-early-median-mib={early.Median.WorkingSetMiB:0.0} working-set-late-median-mib={late.Median.WorkingSetMiB:0.0}")
+                      + string.Create(c, $" working-set-drift={ProcessMemory.Change(early.Median.WorkingSetBytes, late.Median.WorkingSetBytes) * 100:+0.0;-0.0;0.0}%"));
+            words.Add(string.Create(c, $"working-set-early-highest-mib={early.Highest.WorkingSetMiB:0.0} working-set-late-highest-mib={late.Highest.WorkingSetMiB:0.0}")
+                      + string.Create(c, $" readings={early.Count}+{late.Count}"));
+        }
+        words.Add("visited=" + string.Join(',', Visited));
         if (NotVisited.Length > 0) words.Add("not-visited=" + string.Join(',', NotVisited));
         return string.Join(' ', words);
     }

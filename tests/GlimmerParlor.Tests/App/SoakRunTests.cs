@@ -16,7 +16,7 @@ public sealed class SoakRunTests
 
     /// <summary>
     /// 100,000 frames of the real game headless, small and drawing one frame in ten so that it takes minutes:
-    /// no exception, no content fault, every scene visited, and the memory at the end within 10 % of the memory
+    /// no exception, no content fault, every scene visited, and the memory late in the run within 10 % of the memory
     /// once every scene had been loaded.
     /// </summary>
     [Fact]
@@ -40,12 +40,21 @@ public sealed class SoakRunTests
         Assert.Equal(("100000", "0", "0"), (s["frames"], s["exceptions"], s["content-faults"]));
         Assert.Equal("18/18", s["scenes"]);   // every scene of the build list, the album included
         double Mib(string key) => double.Parse(s[key], CultureInfo.InvariantCulture);
-        // within 10 % of the warm reading, or within what one scene may hold beyond another (a full-canvas surface
+        // within 10 % of the earlier figure, or within what one scene may hold beyond another (a full-canvas surface
         // keeps 8 MiB of texels in memory, its device copy as much again) where 10 % of a small heap is less than that
         double Allowed(string key, double sceneSlack) => Math.Max(Mib(key) * 1.10, Mib(key) + sceneSlack);
         Assert.True(Mib("heap-end-mib") <= Allowed("heap-warm-mib", 16), $"heap {s["heap-warm-mib"]} -> {s["heap-end-mib"]} MiB");
-        Assert.True(Mib("working-set-end-mib") <= Allowed("working-set-warm-mib", 32),
-            $"working set {s["working-set-warm-mib"]} -> {s["working-set-end-mib"]} MiB");
+        // one reading depends on the scene the pilot last left, so growth is judged on the medians of the readings
+        // taken before the jumps, early after the warm-up and late in the run: a leak lifts the late median. A median
+        // carries no one scene's swing, so it gets half the slack (a leak of 512 bytes a frame, 24 MiB between the
+        // stretches, fails here)
+        Assert.True(Mib("heap-late-median-mib") <= Allowed("heap-early-median-mib", 8),
+            $"heap median {s["heap-early-median-mib"]} -> {s["heap-late-median-mib"]} MiB");
+        Assert.True(Mib("working-set-late-median-mib") <= Allowed("working-set-early-median-mib", 16),
+            $"working-set median {s["working-set-early-median-mib"]} -> {s["working-set-late-median-mib"]} MiB");
+        // and the end, back in the start scene, holds no more than the play already reached early on
+        Assert.True(Mib("working-set-end-mib") <= Mib("working-set-early-highest-mib") * 1.10,
+            $"working set at the end {s["working-set-end-mib"]} MiB, highest early {s["working-set-early-highest-mib"]} MiB");
         // the soak's photos went to a folder of its own, which is gone
         Assert.Empty(Directory.GetFiles(dir.Path, "*.png", SearchOption.AllDirectories));
     }
