@@ -46,14 +46,14 @@ public sealed class SoakRunTests
         Assert.True(Mib("heap-end-mib") <= Allowed("heap-warm-mib", 16), $"heap {s["heap-warm-mib"]} -> {s["heap-end-mib"]} MiB");
         // one reading depends on the scene the pilot last left, so growth is judged on the medians of the readings
         // taken before the jumps, early after the warm-up and late in the run: a leak lifts the late median. A median
-        // carries no one scene's swing, so it gets half the slack (a leak of 512 bytes a frame, 24 MiB between the
-        // stretches, fails here)
-        Assert.True(Mib("heap-late-median-mib") <= Allowed("heap-early-median-mib", 8),
+        // carries no one scene's swing (they repeat within 2 MiB from run to run), so the slack is small: a leak of
+        // 512 bytes a frame, some 20 MiB between the stretches, fails here
+        Assert.True(Mib("heap-late-median-mib") <= Mib("heap-early-median-mib") + 6,
             $"heap median {s["heap-early-median-mib"]} -> {s["heap-late-median-mib"]} MiB");
-        Assert.True(Mib("working-set-late-median-mib") <= Allowed("working-set-early-median-mib", 16),
+        Assert.True(Mib("working-set-late-median-mib") <= Mib("working-set-early-median-mib") + 12,
             $"working-set median {s["working-set-early-median-mib"]} -> {s["working-set-late-median-mib"]} MiB");
         // and the end, back in the start scene, holds no more than the play already reached early on
-        Assert.True(Mib("working-set-end-mib") <= Mib("working-set-early-highest-mib") * 1.10,
+        Assert.True(Mib("working-set-end-mib") <= Mib("working-set-early-highest-mib") + 16,
             $"working set at the end {s["working-set-end-mib"]} MiB, highest early {s["working-set-early-highest-mib"]} MiB");
         // the soak's photos went to a folder of its own, which is gone
         Assert.Empty(Directory.GetFiles(dir.Path, "*.png", SearchOption.AllDirectories));
