@@ -36,11 +36,12 @@ case "${1:-}" in
       cp "$icon" "$icons/$rel"
     done
     # the entry starts the game where it was unpacked, quoted the way launchers read it: \ " ` $ escaped (and the
-    # backslash doubled once more for the file's own escapes), % doubled
+    # backslash doubled once more for the file's own escapes), % doubled; with one native heap, as the game keeps
+    # less memory over a long play that way
     exec_path=$(printf '%s' "$here/glimmer-parlor" | sed -e 's/[\\"`$]/\\\\&/g' -e 's/%/%%/g')
     while IFS= read -r line; do
       case $line in
-        Exec=*) printf 'Exec="%s"\n' "$exec_path" ;;
+        Exec=*) printf 'Exec=env MALLOC_ARENA_MAX=1 "%s"\n' "$exec_path" ;;
         *) printf '%s\n' "$line" ;;
       esac
     done < "$here/glimmer-parlor.desktop" > "$entry.tmp"

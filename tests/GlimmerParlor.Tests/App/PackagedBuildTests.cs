@@ -144,8 +144,8 @@ public sealed class PackagedBuildTests(PublishedGame game, ITestOutputHelper out
         string data = Path.Combine(home.Path, ".local", "share");
         string entry = Path.Combine(data, "applications", "glimmer-parlor.desktop");
         var lines = File.ReadAllLines(entry);
-        // the launcher starts the game where it was unpacked, its path quoted for the space in it
-        Assert.Contains($"Exec=\"{game.Executable}\"", lines);
+        // the launcher starts the game where it was unpacked, its path quoted for the space in it, with one native heap
+        Assert.Contains($"Exec=env MALLOC_ARENA_MAX=1 \"{game.Executable}\"", lines);
         Assert.Contains("Icon=glimmer-parlor", lines);
         Assert.Contains("Categories=Game;KidsGame;", lines);
         var installed = Directory.GetFiles(Path.Combine(data, "icons", "hicolor"), "*", SearchOption.AllDirectories)
