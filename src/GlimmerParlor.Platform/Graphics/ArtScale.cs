@@ -2,13 +2,17 @@ namespace GlimmerParlor.Platform;
 
 /// <summary>
 /// Texels per canvas pixel that the window shows art at: its letterboxed frame height over the 1080-pixel canvas,
-/// rounded up to one of a few steps, so a small resize does not draw every picture again. Windows at the canvas size
-/// or larger stay at 1 (interface art already draws itself sharper there); headless drawing never sets it.
+/// rounded up to one of a few steps, so a small resize does not draw every picture again. Frames taller than the
+/// canvas (1440 or 2160 rows) draw art denser than the canvas, up to two texels a pixel, so a large screen shows it
+/// crisp rather than stretched; headless drawing never sets it.
 /// </summary>
 public static class ArtScale
 {
     /// <summary>The steps a window's art scale is rounded up to.</summary>
-    public static readonly float[] Steps = { 0.5f, 2f / 3f, 0.75f, 1f };
+    public static readonly float[] Steps = { 0.5f, 2f / 3f, 0.75f, 1f, 1.5f, 2f };
+
+    /// <summary>The densest step: a frame taller than twice the canvas shows art a little stretched.</summary>
+    public static float Largest => Steps[^1];
 
     static float current = 1f;
 
@@ -16,7 +20,7 @@ public static class ArtScale
     public static float Current
     {
         get => Volatile.Read(ref current);
-        set => Volatile.Write(ref current, value > 0f && value < 1f ? value : 1f);
+        set => Volatile.Write(ref current, value > 0f && value <= Largest ? value : 1f);
     }
 
     /// <summary>The step for a frame of the given height in window pixels: the smallest that is not blurrier than the frame.</summary>
@@ -26,7 +30,7 @@ public static class ArtScale
         float wanted = frameHeight / ScreenInfo.ReferenceHeight;
         foreach (float step in Steps)
             if (step >= wanted - 0.001f) return step;
-        return 1f;
+        return Largest;
     }
 
     /// <summary>A picture's texel size at a scale, from its size on the canvas.</summary>

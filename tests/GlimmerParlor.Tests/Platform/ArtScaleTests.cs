@@ -34,7 +34,10 @@ public sealed class ArtScaleTests : IDisposable
 
     [Theory]
     [InlineData(1080f, 1f)]
-    [InlineData(2160f, 1f)]      // large windows stay at the canvas's own density
+    [InlineData(1100f, 1.5f)]    // just over the canvas: denser, never stretched
+    [InlineData(1440f, 1.5f)]
+    [InlineData(2160f, 2f)]
+    [InlineData(4320f, 2f)]      // the densest step is the ceiling
     [InlineData(1000f, 1f)]      // just under the canvas: never blurrier than the frame
     [InlineData(810f, 0.75f)]
     [InlineData(800f, 0.75f)]
@@ -51,6 +54,8 @@ public sealed class ArtScaleTests : IDisposable
     [InlineData(0.5f, 30, 15)]
     [InlineData(2f / 3f, 40, 20)]
     [InlineData(0.75f, 45, 22)]
+    [InlineData(1.5f, 90, 45)]
+    [InlineData(2f, 120, 60)]
     public void Art_drawn_at_a_window_scale_keeps_its_canvas_size_and_looks_like_the_picture_drawn_that_size(float scale, int w, int h)
     {
         var art = ArtLoader.LoadSvgFromString(Dot, "dot", 1f, new EngineLog());
