@@ -8,15 +8,18 @@ public static class ProcessMemory
 {
     /// <summary>
     /// Collects everything that can go first (twice, with the finalizers in between, so that native pictures freed by
-    /// finalizers are gone too), then reads the heap and the working set.
+    /// finalizers are gone too) and trims the native heaps, then reads the heap and the working set.
     /// </summary>
     public static MemorySample Sample()
     {
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
-        // the aggressive mode also hands the heap's free space back to the system, so the working set shows what is held
+        // the aggressive mode also hands the heap's free space back to the system, and the C library's heaps give back
+        // their free pages (as after every scene load), so the working set shows what is held, not what the
+        // allocators keep for later: how much that is depends on the timing of the worker threads
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeapArenas.Trim();
         long heap = GC.GetTotalMemory(forceFullCollection: false);
         using var self = Process.GetCurrentProcess();
         return new MemorySample(heap, self.WorkingSet64);
