@@ -172,6 +172,47 @@ public sealed class ThumbnailCache : IDisposable
             try { File.Delete(file); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
+    /// <summary>
+    /// Removes from the disk cache the thumbnails of photos that are not among <paramref name="photos"/> any more
+    /// (deleted, written anew, or of another box size), and parts of writes older than <paramref name="partAge"/>
+    /// that a stopped process left. Only names this cache writes are touched, directly in its folder. Gives how
+    /// many files went.
+    /// </summary>
+    public int Prune(IEnumerable<PhotoFile> photos, TimeSpan partAge)
+    {
+        if (folder is null || !Directory.Exists(folder)) return 0;
+        var keep = photos.Select(KeyOf).ToHashSet(StringComparer.Ordinal);
+        int removed = 0;
+        try
+        {
+            var options = new EnumerationOptions { RecurseSubdirectories = false, IgnoreInaccessible = true, AttributesToSkip = FileAttributes.Directory };
+            foreach (var file in new DirectoryInfo(folder).EnumerateFiles("*", options))
+            {
+                bool stale = IsThumbnailName(file.Name, out string key) ? !keep.Contains(key)
+                    : IsPartName(file.Name) && DateTime.UtcNow - file.LastWriteTimeUtc > partAge;
+                if (!stale) continue;
+                try { file.Delete(); removed++; }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.Info($"Album: old thumbnails in \"{folder}\" cannot be looked through: {e.Message}");
+        }
+        if (removed > 0) log?.Info($"Album: {removed} old thumbnail file(s) removed");
+        return removed;
+    }
+
+    // a key is 64 lower-case hex digits (SHA-256)
+    static bool IsThumbnailName(string name, out string key)
+    {
+        key = name.EndsWith(".png", StringComparison.Ordinal) ? name[..^4] : "";
+        return key.Length == 64 && key.All(char.IsAsciiHexDigitLower);
+    }
+
+    static bool IsPartName(string name) =>
+        name.EndsWith(".part", StringComparison.Ordinal) && name.Length > 69 && IsThumbnailName(name[..68], out _);
+
     /// <summary>Waits until every thumbnail asked for is made and pumped (tests and benchmarks); false on time-out.</summary>
     public bool WaitAll(TimeSpan timeout)
     {

@@ -113,6 +113,12 @@ public class PhotoAlbum : Behaviour
                 Folder = "";
             }
             if (Folder.Length > 0) photos.AddRange(PhotoFolder.Read(Folder, ScreenshotController.IsPhotoFileName, Engine.Log));
+            // thumbnails of photos gone since are of no more use (an album folder that is not there keeps them all)
+            if (Folder.Length > 0 && Directory.Exists(Folder) && Thumbnails is { } thumbs)
+            {
+                var listed = photos.ToArray();
+                Task.Run(() => thumbs.Prune(listed, TimeSpan.FromMinutes(1)));
+            }
         }
         else Engine.Log.Info("Album: this platform keeps no photo folder the album can read");
         Engine.Log.Info($"Album: {photos.Count} photo(s)");

@@ -66,6 +66,58 @@ public class ThumbnailCacheTests
         if (change == "rewritten") Assert.InRange(texture.GetPixel32(texture.Width / 2, texture.Height / 2).r, 248, 252);
     }
 
+    [Fact]
+    public void Pruning_removes_the_thumbnails_of_photos_gone_and_old_parts_and_leaves_everything_else()
+    {
+        using var pictures = new TempFolder();
+        using var cacheFolder = new TempFolder();
+        var kept = Listed(TestPhotos.Write(pictures.Path, "a.png", width: 300, height: 200, red: 40));
+        var gone = Listed(TestPhotos.Write(pictures.Path, "b.png", width: 300, height: 200, red: 90));
+        string otherBox;
+        using (var small = new ThumbnailCache(cacheFolder.Path, 45, 30, workerCount: 1))
+        {
+            Made(small, kept);
+            otherBox = small.CacheFileOf(kept)!;
+        }
+        using var cache = new ThumbnailCache(cacheFolder.Path, 90, 60, workerCount: 1);
+        Made(cache, kept);
+        Made(cache, gone);
+        File.Delete(gone.Path);
+
+        string keptFile = cache.CacheFileOf(kept)!, goneFile = cache.CacheFileOf(gone)!;
+        string oldPart = keptFile + ".4242.0123456789abcdef0123456789abcdef.part";
+        string freshPart = goneFile + ".4243.0123456789abcdef0123456789abcdef.part";
+        File.WriteAllText(oldPart, "half");
+        File.SetLastWriteTimeUtc(oldPart, DateTime.UtcNow.AddMinutes(-5));
+        File.WriteAllText(freshPart, "half");
+        // what is not this cache's own stays, however old
+        string notes = Path.Combine(cacheFolder.Path, "notes.txt");
+        string shortHex = Path.Combine(cacheFolder.Path, "abc123.png");
+        string upper = Path.Combine(cacheFolder.Path, new string('A', 64) + ".png");
+        foreach (var f in new[] { notes, shortHex, upper })
+        {
+            File.WriteAllText(f, "someone else's");
+            File.SetLastWriteTimeUtc(f, DateTime.UtcNow.AddDays(-30));
+        }
+        Directory.CreateDirectory(Path.Combine(cacheFolder.Path, new string('b', 64) + ".png"));
+
+        Assert.Equal(3, cache.Prune([kept], TimeSpan.FromMinutes(1)));
+
+        Assert.False(File.Exists(goneFile));
+        Assert.False(File.Exists(otherBox));
+        Assert.False(File.Exists(oldPart));
+        Assert.All(new[] { keptFile, freshPart, notes, shortHex, upper }, f => Assert.True(File.Exists(f), f));
+        Assert.True(Directory.Exists(Path.Combine(cacheFolder.Path, new string('b', 64) + ".png")));
+        // the one kept still comes from the disk
+        using var again = new ThumbnailCache(cacheFolder.Path, 90, 60, workerCount: 1);
+        Made(again, kept);
+        Assert.Equal((0, 1), (again.Decoded, again.FromDisk));
+        // nothing to do the second time, and no folder at all is no fault
+        Assert.Equal(0, cache.Prune([kept], TimeSpan.FromMinutes(1)));
+        using var none = new ThumbnailCache(null, 90, 60, workerCount: 1);
+        Assert.Equal(0, none.Prune([kept], TimeSpan.FromMinutes(1)));
+    }
+
     [Theory]
     [InlineData(1018, 656, 330, 213, 330, 213)]   // a photo of the game fills the box
     [InlineData(400, 800, 330, 213, 107, 213)]    // a tall picture keeps its shape
