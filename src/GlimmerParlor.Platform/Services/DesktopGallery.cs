@@ -193,7 +193,7 @@ public sealed class DesktopGallery : IGallery
     /// </summary>
     public static string FindPicturesFolder(Func<string, string?> environment, Func<string?> askXdgUserDir)
     {
-        string home = NonEmpty(environment("HOME")) ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        string home = NonEmpty(environment("HOME")) ?? HomeFolder.Path;
         if (NonEmpty(environment(PicturesOverride)) is { } chosen) return Path.GetFullPath(ExpandHome(chosen, home));
         if (NonEmpty(environment("XDG_PICTURES_DIR")) is { } xdg) return Path.GetFullPath(ExpandHome(xdg, home));
         if (NonEmpty(askXdgUserDir()?.Trim()) is { } answer && Path.IsPathRooted(answer) && !SameFolder(answer, home))

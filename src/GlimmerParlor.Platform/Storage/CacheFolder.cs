@@ -13,7 +13,7 @@ public static class CacheFolder
         if (!string.IsNullOrEmpty(over) && Path.IsPathRooted(over)) return over;
         var cache = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
         if (string.IsNullOrEmpty(cache) || !Path.IsPathRooted(cache))
-            cache = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
+            cache = Path.Combine(HomeFolder.Path, ".cache");
         return Path.Combine(cache, "glimmer-parlor", name);
     }
 }

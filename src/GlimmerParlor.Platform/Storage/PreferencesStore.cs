@@ -88,7 +88,7 @@ public sealed class PreferencesStore
         var config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
         // a relative value is not a valid base directory and is ignored
         if (string.IsNullOrEmpty(config) || !Path.IsPathRooted(config))
-            config = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
+            config = Path.Combine(HomeFolder.Path, ".config");
         return Path.Combine(config, "glimmer-parlor", "preferences.json");
     }
 

@@ -241,10 +241,36 @@ public sealed class PreferencesStoreTests : IDisposable
         try
         {
             Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", xdg == "" ? null : xdg);
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            var home = HomeFolder.Path;
             Assert.Equal(expected ?? Path.Combine(home, ".config", "glimmer-parlor", "preferences.json"),
                 PreferencesStore.DefaultPath());
         }
         finally { Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", old); }
+    }
+
+    [Fact]
+    public void A_home_folder_that_is_not_there_yet_still_holds_the_settings_and_caches_never_the_working_folder()
+    {
+        var old = (Home: Environment.GetEnvironmentVariable("HOME"), Config: Environment.GetEnvironmentVariable("XDG_CONFIG_HOME"),
+            Cache: Environment.GetEnvironmentVariable("XDG_CACHE_HOME"), Thumbs: Environment.GetEnvironmentVariable(ThumbnailCache.DirectoryOverride));
+        string home = Path.Combine(Path.GetTempPath(), "glimmer-home-not-made-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Environment.SetEnvironmentVariable("HOME", home);
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", null);
+            Environment.SetEnvironmentVariable("XDG_CACHE_HOME", null);
+            Environment.SetEnvironmentVariable(ThumbnailCache.DirectoryOverride, null);
+            Assert.Equal(Path.Combine(home, ".config", "glimmer-parlor", "preferences.json"), PreferencesStore.DefaultPath());
+            Assert.Equal(Path.Combine(home, ".cache", "glimmer-parlor", "thumbs"), ThumbnailCache.DefaultFolder());
+            Assert.Equal(Path.Combine(home, "Pictures"), DesktopGallery.FindPicturesFolder(_ => null, () => null));
+            Assert.False(Directory.Exists(home));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("HOME", old.Home);
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", old.Config);
+            Environment.SetEnvironmentVariable("XDG_CACHE_HOME", old.Cache);
+            Environment.SetEnvironmentVariable(ThumbnailCache.DirectoryOverride, old.Thumbs);
+        }
     }
 }
