@@ -15,21 +15,22 @@ public static partial class PreAction
         var manager = SceneGameManager("open", popup);
         if (manager is null || manager.Is_any_Popup_Open) return;
         popup.Active();
-        GameManager.Pause = true;
+        PausingPopups.Opened(popup, stopsTime: true);
         manager.Is_any_Popup_Open = true;
         Engine.Current.Time.TimeScale = 0f;
     }
 
     /// <summary>
     /// Hides <paramref name="popup"/>, clears the pause, the open mark and the frozen time, whether or not this
-    /// popup was the one opened (another may still be showing).
+    /// popup was the one opened; another popup that paused the game and is still open keeps the pause and its time.
     /// </summary>
     public static void Close(SceneObject popup)
     {
         popup.UnActive();
-        GameManager.Pause = false;
+        PausingPopups.Closed(popup);
+        GameManager.Pause = PausingPopups.Pause;
         // the time runs again even in a scene without a manager: nothing else would ever start it
-        Engine.Current.Time.TimeScale = 1f;
+        Engine.Current.Time.TimeScale = PausingPopups.TimeScale;
         var manager = SceneGameManager("close", popup);
         if (manager is null) return;
         manager.Is_any_Popup_Open = false;

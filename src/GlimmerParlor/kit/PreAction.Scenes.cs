@@ -19,6 +19,7 @@ public static partial class PreAction
     {
         yield return Wait.RealSeconds(time);
         if (ChangeOnItsWay(SceneNo)) yield break;
+        PausingPopups.ReleaseAll();
         GameManager.Pause = false;
         LoadingController.SceneIndex = SceneNo;
         Engine.Current.LoadScene(LoadingSceneIndex);

@@ -206,7 +206,7 @@ public partial class UiGamePlayHair : Behaviour
     {
         PreSounds.Play(13);
         if (Gone(HairCutPopUp)) return;
-        GameManager.Pause = true;
+        PausingPopups.Opened(HairCutPopUp);
         HairCutPopUp!.Active();
     }
 
@@ -238,7 +238,9 @@ public partial class UiGamePlayHair : Behaviour
         }
         HairBursh!.PiMask = surface;
 
-        GameManager.Pause = false;
+        // a popup that opened with the style choice (the rate-us question) keeps the tools still until it closes
+        PausingPopups.Closed(HairCutPopUp);
+        GameManager.Pause = PausingPopups.Pause;
         Hide(SelectBtn_Hair);
         Hide(HairCutPopUp);
         PreVibration.VibrationType(1);

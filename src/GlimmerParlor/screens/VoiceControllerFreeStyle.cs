@@ -31,17 +31,21 @@ public class VoiceControllerFreeStyle : Behaviour
 
     protected override void OnSceneStart()
     {
-        GameManager.Pause = true;
+        PausingPopups.Opened(instructionPop, stopsTime: true);
         PreAction.TimePause();
         instructionPop!.Active();
     }
 
-    /// <summary>Bound to the instruction popup's close control.</summary>
+    /// <summary>
+    /// Bound to the instruction popup's close control. A popup that opened with it (the rate-us question) keeps the
+    /// game paused until it closes too.
+    /// </summary>
     public void CloseOffIt()
     {
         PreSounds.Play(0);
-        GameManager.Pause = false;
-        PreAction.TimeResume();
+        PausingPopups.Closed(instructionPop);
+        GameManager.Pause = PausingPopups.Pause;
+        Engine.Time.TimeScale = PausingPopups.TimeScale;
         instructionPop!.UnActive();
         StartSequence(StartSoundPlay());
     }

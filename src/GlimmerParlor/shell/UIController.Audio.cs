@@ -235,25 +235,27 @@ public partial class UIController
         Click();
         Engine.Audio.ListenerPaused = true;
         ClickSourceMode();
-        GameManager.Pause = true;
+        PausingPopups.Opened(Setting_PopUp, stopsTime: true, pausesSound: true);
         if (!Show(Setting_PopUp, true, nameof(Setting_PopUp))) return;
         Engine.Time.TimeScale = 0f;
     }
 
+    /// <summary>Another popup still open (the exit question, a store) keeps the game, the time and the sound stopped.</summary>
     public void Close_Setting()
     {
+        PausingPopups.Closed(Setting_PopUp);
         var audio = Engine.Audio;
-        audio.ListenerPaused = false;
-        Engine.Time.TimeScale = 1f;
+        audio.ListenerPaused = PausingPopups.ListenerPaused;
+        Engine.Time.TimeScale = PausingPopups.TimeScale;
         LightVibration();
-        audio.ListenerPaused = false;
+        audio.ListenerPaused = PausingPopups.ListenerPaused;
         VolumeReset();
         if (NormalSound is { } click)
         {
             click.IgnoreListenerVolume = SoundIsOn(Prefs);
             click.Play();
         }
-        GameManager.Pause = false;
+        GameManager.Pause = PausingPopups.Pause;
         Show(Setting_PopUp, false, nameof(Setting_PopUp));
     }
 }

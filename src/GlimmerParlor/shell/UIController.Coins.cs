@@ -104,7 +104,7 @@ public partial class UIController
     {
         PreSounds.Play(StoreWhooshSound);
         LightVibration();
-        Halt();
+        Halt(StorPopup);
         if (!Show(StorPopup, true, nameof(StorPopup))) return;
         PopPanel(StorPopup!, nameof(StorPopup));
     }
@@ -113,7 +113,7 @@ public partial class UIController
     {
         PreSounds.Play(StoreWhooshSound);
         LightVibration();
-        ResumeGame();
+        ResumeAfter(StorPopup);
         Show(StorPopup, false, nameof(StorPopup));
     }
 
@@ -122,7 +122,7 @@ public partial class UIController
         LightVibration();
         PreSounds.Play(StoreBellSound);
         if (NormalSound is { } click) click.IgnoreListenerVolume = SoundIsOn(Prefs);
-        GameManager.Pause = true;
+        PausingPopups.Opened(Store);
         Show(Store, true, nameof(Store));
     }
 
@@ -131,7 +131,7 @@ public partial class UIController
         LightVibration();
         VolumeReset();
         Click();
-        ResumeGame();
+        ResumeAfter(Store);
         Show(Store, false, nameof(Store));
     }
 

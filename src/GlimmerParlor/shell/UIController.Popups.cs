@@ -45,18 +45,20 @@ public partial class UIController
         Click();
         Engine.Audio.ListenerPaused = true;
         ClickSourceMode();
-        GameManager.Pause = true;
+        PausingPopups.Opened(Exit_PopUp, stopsTime: true, pausesSound: true);
         Show(Exit_PopUp, true, nameof(Exit_PopUp));
     }
 
+    /// <summary>Another popup still open keeps the game, the time and the sound as it stopped them.</summary>
     public void Close_Exiit()
     {
-        Engine.Audio.ListenerPaused = false;
+        PausingPopups.Closed(Exit_PopUp);
+        Engine.Audio.ListenerPaused = PausingPopups.ListenerPaused;
         LightVibration();
         VolumeReset();
         Click();
-        Engine.Time.TimeScale = 1f;
-        GameManager.Pause = false;
+        Engine.Time.TimeScale = PausingPopups.TimeScale;
+        GameManager.Pause = PausingPopups.Pause;
         Show(Exit_PopUp, false, nameof(Exit_PopUp));
     }
 
@@ -74,7 +76,7 @@ public partial class UIController
         Engine.Time.TimeScale = 0f;
         LightVibration();
         Click();
-        GameManager.Pause = true;
+        PausingPopups.Opened(RateUs, stopsTime: true);
         Show(RateUs, true, nameof(RateUs));
     }
 
@@ -83,8 +85,7 @@ public partial class UIController
         LightVibration();
         VolumeReset();
         Click();
-        GameManager.Pause = false;
-        Engine.Time.TimeScale = 1f;
+        ResumeAfter(RateUs);
         if (!Show(RateUs, false, nameof(RateUs))) return;
         if (MobAdsNetwork.instance is { IsDestroyed: false } ads) ads.RateUs();
     }
@@ -94,8 +95,7 @@ public partial class UIController
         LightVibration();
         VolumeReset();
         Click();
-        Engine.Time.TimeScale = 1f;
-        GameManager.Pause = false;
+        ResumeAfter(RateUs);
         Show(RateUs, false, nameof(RateUs));
     }
 
@@ -108,7 +108,7 @@ public partial class UIController
     /// </summary>
     public void Open_Mission(int WhichOne)
     {
-        Halt();
+        Halt(MissionPopUp);
         var own = Owner.Children;
         for (int c = 0; c < 2; c++)
         {
@@ -193,7 +193,7 @@ public partial class UIController
     void OpenLevelPopup(SceneObject? popup, string field, float delay) =>
         StartSequence(PreAction.CoroutineInvokeMathod(delay, () =>
         {
-            Halt();
+            Halt(popup);
             if (!Show(popup, true, field)) return;
             if (LevelPopupParts(popup!, field) is not var (dim, panel)) return;
             // a close still running must not hide the popup once it has come back
@@ -206,8 +206,7 @@ public partial class UIController
     void CloseLevelPopup(SceneObject? popup, string field)
     {
         Click();
-        Engine.Time.TimeScale = 1f;
-        GameManager.Pause = false;
+        ResumeAfter(popup);
         if (Missing(popup, field) || LevelPopupParts(popup!, field) is not var (dim, panel)) return;
         dim.StopTweens();
         panel.StopTweens();

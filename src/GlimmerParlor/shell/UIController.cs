@@ -180,16 +180,28 @@ public partial class UIController : Behaviour
         if (SoundIsOn(Prefs)) Engine.Audio.ListenerVolume = 1f;
     }
 
-    /// <summary>Sets the pause flag and freezes scaled time.</summary>
-    void Halt()
+    /// <summary>Sets the pause flag and freezes scaled time for as long as <paramref name="popup"/> is open.</summary>
+    void Halt(SceneObject? popup)
     {
-        GameManager.Pause = true;
+        PausingPopups.Opened(popup, stopsTime: true);
         Engine.Time.TimeScale = 0f;
     }
 
-    /// <summary>Clears the pause flag and lets scaled time run.</summary>
+    /// <summary>
+    /// <paramref name="popup"/> lets go of the game: the pause flag clears and scaled time runs, unless another open
+    /// popup still holds them.
+    /// </summary>
+    void ResumeAfter(SceneObject? popup)
+    {
+        PausingPopups.Closed(popup);
+        GameManager.Pause = PausingPopups.Pause;
+        Engine.Time.TimeScale = PausingPopups.TimeScale;
+    }
+
+    /// <summary>Leaving the screen: whatever was open lets go, the pause flag clears and scaled time runs.</summary>
     void ResumeGame()
     {
+        PausingPopups.ReleaseAll();
         GameManager.Pause = false;
         Engine.Time.TimeScale = 1f;
     }

@@ -227,7 +227,7 @@ public class ActionHelperTests
     }
 
     [Fact]
-    public void A_second_open_is_ignored_and_any_close_clears_the_pause_and_the_frozen_time()
+    public void A_second_open_is_ignored_and_a_close_clears_the_open_mark_but_not_the_pause_of_a_popup_still_open()
     {
         using var w = new TestWorld();
         var (manager, a, b) = PopupScene(w);
@@ -243,15 +243,20 @@ public class ActionHelperTests
         Assert.False(b.ActiveSelf);
 
         PreAction.Close(b);
-        Assert.True(a.ActiveSelf);           // still shown, but nothing holds the game any more
+        Assert.True(a.ActiveSelf);           // still shown, and it still holds the game
         Assert.False(b.ActiveSelf);
-        Assert.False(GameManager.Pause);
+        Assert.True(GameManager.Pause);
         Assert.False(manager.Is_any_Popup_Open);
-        Assert.Equal(1f, w.Engine.Time.TimeScale);
+        Assert.Equal(0f, w.Engine.Time.TimeScale);
 
         PreAction.Open(b);
         Assert.True(b.ActiveSelf);
         Assert.True(GameManager.Pause);
+
+        PreAction.Close(b);
+        PreAction.Close(a);                  // the last one open lets go
+        Assert.False(GameManager.Pause);
+        Assert.Equal(1f, w.Engine.Time.TimeScale);
     }
 
     [Fact]

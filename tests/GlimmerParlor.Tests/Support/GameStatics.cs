@@ -38,6 +38,7 @@ public static class GameStatics
 
         // flags, counters and the scene the loading screen goes on to
         GameManager.Pause = false;
+        PausingPopups.ReleaseAll();
         LoadingController.SceneIndex = 0;
         LoadingController.Stop_Ad = false;
         MaskEraser.IsInMask = false;
@@ -80,6 +81,7 @@ public static class GameStatics
         "GlimmerParlor.UiGamePlayHair.instance",
         "GlimmerParlor.VoiceControllerFreeStyle.instacne",
         "GlimmerParlor.GameManager.Pause",
+        "GlimmerParlor.PausingPopups.holds",
         "GlimmerParlor.LoadingController.SceneIndex",
         "GlimmerParlor.LoadingController.Stop_Ad",
         "GlimmerParlor.MaskEraser.IsInMask",
