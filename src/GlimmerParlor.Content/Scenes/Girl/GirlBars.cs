@@ -107,8 +107,7 @@ public static class GirlBars
     static void Title(WidgetRect? bar, LocalText title)
     {
         if (bar?.Owner.Find("Panel")?.GetComponent<WidgetRect>() is not { } panel) return;
-        // a ribbon a beginning reader can make out, sitting on the panel's top edge above the choices
-        UiKit.Banner(panel, "Title", title, new Vector2(360f, 70f), new Vector2(0f, PanelSize.Y / 2f + 20f));
+        UiKit.Banner(panel, "Title", title, new Vector2(300f, 58f), new Vector2(0f, PanelSize.Y / 2f + 12f));
     }
 
     /// <summary>The number (1-based) of the look shown on her, 0 when none is.</summary>
