@@ -210,6 +210,7 @@ public sealed class ThumbnailCache : IDisposable
         return key.Length == 64 && key.All(char.IsAsciiHexDigitLower);
     }
 
+    // a write in progress, named as WriteCache names it: the thumbnail's name, then ".pid.guid.part"
     static bool IsPartName(string name) =>
         name.EndsWith(".part", StringComparison.Ordinal) && name.Length > 69 && IsThumbnailName(name[..68], out _);
 

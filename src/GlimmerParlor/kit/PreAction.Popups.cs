@@ -27,10 +27,8 @@ public static partial class PreAction
     public static void Close(SceneObject popup)
     {
         popup.UnActive();
-        PausingPopups.Closed(popup);
-        GameManager.Pause = PausingPopups.Pause;
         // the time runs again even in a scene without a manager: nothing else would ever start it
-        Engine.Current.Time.TimeScale = PausingPopups.TimeScale;
+        PausingPopups.LetGo(popup, Engine.Current.Time);
         var manager = SceneGameManager("close", popup);
         if (manager is null) return;
         manager.Is_any_Popup_Open = false;

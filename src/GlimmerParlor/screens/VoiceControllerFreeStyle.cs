@@ -43,9 +43,7 @@ public class VoiceControllerFreeStyle : Behaviour
     public void CloseOffIt()
     {
         PreSounds.Play(0);
-        PausingPopups.Closed(instructionPop);
-        GameManager.Pause = PausingPopups.Pause;
-        Engine.Time.TimeScale = PausingPopups.TimeScale;
+        PausingPopups.LetGo(instructionPop, Engine.Time);
         instructionPop!.UnActive();
         StartSequence(StartSoundPlay());
     }

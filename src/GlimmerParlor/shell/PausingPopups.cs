@@ -33,6 +33,17 @@ public static class PausingPopups
         if (popup is not null) holds.RemoveAll(h => h.Popup == popup);
     }
 
+    /// <summary>
+    /// A popup closes and gives back what no other open popup still holds: the pause flag, and scaled time on
+    /// <paramref name="time"/> (the listener is the caller's, for the popups that paused it).
+    /// </summary>
+    public static void LetGo(SceneObject? popup, GameTime time)
+    {
+        Closed(popup);
+        GameManager.Pause = Pause;
+        time.TimeScale = TimeScale;
+    }
+
     /// <summary>Some other popup that paused the game is still open.</summary>
     public static bool AnyOpen
     {

@@ -193,9 +193,7 @@ public partial class UIController : Behaviour
     /// </summary>
     void ResumeAfter(SceneObject? popup)
     {
-        PausingPopups.Closed(popup);
-        GameManager.Pause = PausingPopups.Pause;
-        Engine.Time.TimeScale = PausingPopups.TimeScale;
+        PausingPopups.LetGo(popup, Engine.Time);
     }
 
     /// <summary>Leaving the screen: whatever was open lets go, the pause flag clears and scaled time runs.</summary>
