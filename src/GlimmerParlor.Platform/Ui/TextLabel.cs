@@ -286,7 +286,7 @@ public sealed class TextLabel : WidgetGraphic
     static List<string> BreakLines(string text, TextRuns font, float width) => BreakLines(text, s => font.Measure(s), width);
 
     /// <summary>Characters after which a long word (a link, a path) reads well cut.</summary>
-    const string SoftBreaks = "/.?&=-_";
+    static readonly char[] SoftBreaks = "/.?&=-_".ToCharArray();
 
     /// <summary>
     /// Lines at '\n', each wrapped at spaces to the width (0: no wrapping). A word wider than the line is cut after
@@ -311,7 +311,7 @@ public sealed class TextLabel : WidgetGraphic
                 {
                     int cut = line.Length - 1;
                     while (cut > 1 && measure(line[..cut]) > width) cut--;
-                    int soft = line.LastIndexOfAny(SoftBreaks.ToCharArray(), cut - 1) + 1;
+                    int soft = line.LastIndexOfAny(SoftBreaks, cut - 1) + 1;
                     if (soft > 1) cut = soft;
                     lines.Add(line[..cut]);
                     line = line[cut..];

@@ -127,30 +127,39 @@ public class CharacterAnimation : Behaviour
         storybtn2!.UnActive();
     }
 
-    IEnumerator cor()
+    /// <summary>
+    /// The opening both versions share: the title lifts and the door opens, then the stylist walks in and the title
+    /// drops onto the sign; only the timings differ.
+    /// </summary>
+    IEnumerator Arrive(float pause, float titleLift, float doorAfter, float walk, float signDrop, float afterWalk)
     {
-        yield return Wait.Seconds(1f);
+        yield return Wait.Seconds(pause);
 
         var title = Title!;
-        title.Placement.MoveYTo(TitleAwayY, 0.7f).OnComplete(() =>
+        title.Placement.MoveYTo(TitleAwayY, titleLift).OnComplete(() =>
         {
             PreSounds.Play(DoorSound);
             PreVibration.VibrationType(2);
             Door!.UnActive();
         });
-        yield return Wait.Seconds(1.2f);
+        yield return Wait.Seconds(doorAfter);
 
         var walker = character!;
         walker.SetBool("walk", true);
         var body = walker.Owner.Parent!.Placement;
-        body.ScaleTo(new Vector3(1f, 1f, 0f), 2f).SetEase(Ease.Linear);
-        body.MoveTo(CharacterStop, 2f).SetEase(Ease.Linear).OnComplete(() =>
+        body.ScaleTo(new Vector3(1f, 1f, 0f), walk).SetEase(Ease.Linear);
+        body.MoveTo(CharacterStop, walk).SetEase(Ease.Linear).OnComplete(() =>
         {
             SignPlace(title);
-            title.Placement.MoveYTo(TitleSignY, 1f);
+            title.Placement.MoveYTo(TitleSignY, signDrop);
             walker.SetBool("walk", false);
         });
-        yield return Wait.Seconds(2.2f);
+        yield return Wait.Seconds(afterWalk);
+    }
+
+    IEnumerator cor()
+    {
+        yield return Arrive(pause: 1f, titleLift: 0.7f, doorAfter: 1.2f, walk: 2f, signDrop: 1f, afterWalk: 2.2f);
 
         Voice1!.Play();
         Say(dVoice1!);
@@ -174,28 +183,7 @@ public class CharacterAnimation : Behaviour
     /// <summary>The short version for a returning player: the same steps, quicker, with the first and the last line only.</summary>
     IEnumerator corShort()
     {
-        yield return Wait.Seconds(0.3f);
-
-        var title = Title!;
-        title.Placement.MoveYTo(TitleAwayY, 0.4f).OnComplete(() =>
-        {
-            PreSounds.Play(DoorSound);
-            PreVibration.VibrationType(2);
-            Door!.UnActive();
-        });
-        yield return Wait.Seconds(0.5f);
-
-        var walker = character!;
-        walker.SetBool("walk", true);
-        var body = walker.Owner.Parent!.Placement;
-        body.ScaleTo(new Vector3(1f, 1f, 0f), 1f).SetEase(Ease.Linear);
-        body.MoveTo(CharacterStop, 1f).SetEase(Ease.Linear).OnComplete(() =>
-        {
-            SignPlace(title);
-            title.Placement.MoveYTo(TitleSignY, 0.6f);
-            walker.SetBool("walk", false);
-        });
-        yield return Wait.Seconds(1.1f);
+        yield return Arrive(pause: 0.3f, titleLift: 0.4f, doorAfter: 0.5f, walk: 1f, signDrop: 0.6f, afterWalk: 1.1f);
 
         Voice1!.Play();
         Say(dVoice1!);
